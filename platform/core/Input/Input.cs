@@ -1,0 +1,20 @@
+using System.Numerics;
+
+namespace Jollux.Engine;
+
+/// <summary>The current world's input, the way game code reads it.</summary>
+public static class Input
+{
+    static InputState S => World.Current.Input;
+    public static Vector2 mousePosition => S.PointerPosition;
+    public static float mouseScrollDelta => S.ScrollDelta;
+    public static bool GetMouseButton(int b) => S.GetMouseButton(b);
+    public static bool GetMouseButtonDown(int b) => S.GetMouseButtonDown(b);
+    public static bool GetMouseButtonUp(int b) => S.GetMouseButtonUp(b);
+    public static bool GetKey(KeyCode k) => S.GetKey(k);
+    public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
+    public static bool GetKeyUp(KeyCode k) => S.GetKeyUp(k);
+    public static bool anyKeyDown => S.anyKeyDown;
+    public static int touchCount => S.Touches.Count;
+    public static Touch GetTouch(int index) => S.Touches[index];
+}
