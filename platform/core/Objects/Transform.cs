@@ -62,15 +62,15 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => parent == null ? localRotation : Quaternion.Normalize(localRotation * parent.Rotation);
-        set => LocalRotation = parent == null ? value : value * Quaternion.Inverse(parent.Rotation);
+        get => parent == null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        set => LocalRotation = parent == null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
     public Vector3 EulerAngles { get => Mathf.ToEuler(Rotation); set => Rotation = Mathf.Euler(value); }
 
     public Vector3 LossyScale => parent == null ? localScale : localScale * parent.LossyScale;
 
-    // Game engines treat +Z as forward; System.Numerics rotations are applied to row vectors.
+    // +Z is forward and +Y up. Quaternion products compose right to left: parent * local.
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -86,7 +86,7 @@ public sealed class Transform
     public void Translate(Vector3 delta, bool worldSpace = false) =>
         Position += worldSpace ? delta : TransformDirection(delta);
 
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = Mathf.Euler(eulerDegrees) * localRotation;
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * Mathf.Euler(eulerDegrees);
 
     public void LookAt(Vector3 target) => LookAt(target, Vector3.UnitY);
 

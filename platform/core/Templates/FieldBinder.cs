@@ -17,6 +17,8 @@ public static class FieldBinder
     {
         public readonly List<(string Path, Type Type, Action<object?> Assign, string Where)> Pending = new();
         public GameObject? Root;
+        /// <summary>Validation pass at load time: nothing is loaded or resolved.</summary>
+        public bool CheckOnly;
 
         public void ResolveAll()
         {
@@ -69,6 +71,13 @@ public static class FieldBinder
             }
             return null;
         }
+    }
+
+    /// <summary>Throws AssetFormatException when the fields could not be applied to a <paramref name="type"/>.</summary>
+    internal static void Check(Type type, JsonElement fields, string where)
+    {
+        var probe = Activator.CreateInstance(type)!;
+        Apply(probe, fields, new RefContext { CheckOnly = true }, where);
     }
 
     const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
@@ -170,6 +179,7 @@ public static class FieldBinder
             }
             if (typeof(Asset).IsAssignableFrom(t))
             {
+                if (ctx is { CheckOnly: true }) return null;
                 var path = e.GetString();
                 return string.IsNullOrEmpty(path) ? null : Resources.Load(t, path);
             }

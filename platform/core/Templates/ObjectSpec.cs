@@ -41,6 +41,9 @@ internal sealed class ObjectSpec
                     {
                         if (!c.TryGetProperty("type", out var t) || t.GetString() is not { } typeName)
                             throw new AssetFormatException($"a component of '{s.Name}' has no \"type\"");
+                        var type = ComponentRegistry.Find(typeName)
+                            ?? throw new AssetFormatException($"'{s.Name}': unknown component type '{typeName}'");
+                        FieldBinder.Check(type, c, $"{s.Name}.{typeName}");
                         s.Components.Add((typeName, c.Clone()));
                     }
                     break;

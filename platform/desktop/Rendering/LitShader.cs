@@ -1,5 +1,5 @@
 using System.Numerics;
-using Jollux.Engine;
+using Log = Jollux.Engine.Log;
 using Raylib_cs;
 
 namespace Jollux.Desktop;
@@ -86,13 +86,8 @@ public sealed class LitShader : IDisposable
         return new LitShader(shader, true);
     }
 
-    static LitShader Default()
-    {
-        var material = Raylib.LoadMaterialDefault();
-        var shader = material.Shader;
-        unsafe { Raylib.MemFree(material.Maps); }
-        return new LitShader(shader, false);
-    }
+    static unsafe LitShader Default() =>
+        new(new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() }, false);
 
     public void ClearPointLights() => PointLightCount = 0;
 

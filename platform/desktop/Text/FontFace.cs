@@ -1,5 +1,5 @@
 using System.Numerics;
-using Jollux.Engine;
+using Log = Jollux.Engine.Log;
 using Raylib_cs;
 
 namespace Jollux.Desktop;
@@ -16,14 +16,19 @@ public sealed class FontFace : IDisposable
     readonly Dictionary<string, int[]> mapped = new(StringComparer.Ordinal);
     readonly HashSet<int> reportedMissing = new();
     readonly List<int> scratch = new();
+    readonly Action<int, Vector2> placeGlyph;
     Font font;
     bool disposed;
+    Vector2 drawOrigin;
+    float drawScale;
+    Color drawColour;
 
     FontFace(string name, Font font, bool isFallback)
     {
         Name = name;
         this.font = font;
         IsFallback = isFallback;
+        placeGlyph = (c, offset) => DrawGlyph(c, drawOrigin + offset, drawScale, drawColour);
         unsafe
         {
             for (int i = 0; i < font.GlyphCount; i++) glyphIndex.TryAdd(font.Glyphs[i].Value, i);
@@ -63,7 +68,10 @@ public sealed class FontFace : IDisposable
 
         var ext = Path.GetExtension(path).ToLowerInvariant();
         if (ext != ".otf") ext = ".ttf";
+        // raylib warns for every glyph taller than the base size (Arabic marks, some symbols); that is expected here.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var loaded = Raylib.LoadFontFromMemory(ext, bytes, baseSize, load, load.Length);
+        Raylib.SetTraceLogLevel(DesktopWindow.RaylibLogLevel);
         if (!Raylib.IsFontValid(loaded) || loaded.Texture.Id == Raylib.GetFontDefault().Texture.Id || loaded.GlyphCount == 0)
         {
             Log.Error($"font {path} failed to load into an atlas; using the built-in font");
@@ -91,16 +99,20 @@ public sealed class FontFace : IDisposable
     public Vector2 MeasureText(string text, float size, float spacing = 0f)
     {
         if (string.IsNullOrEmpty(text)) return Vector2.Zero;
-        return TextLayout.Layout(Codepoints(text), Advance, font.BaseSize, size, spacing);
+        return TextLayout.Layout(Codepoints(text), Advance, font.BaseSize, size, Spacing(size, spacing));
     }
 
     public void DrawText(string text, Vector2 position, float size, Color colour, float spacing = 0f)
     {
         if (string.IsNullOrEmpty(text) || disposed) return;
-        float scale = size / font.BaseSize;
-        TextLayout.Layout(Codepoints(text), Advance, font.BaseSize, size, spacing,
-            (c, offset) => DrawGlyph(c, position + offset, scale, colour));
+        drawOrigin = position;
+        drawScale = size / font.BaseSize;
+        drawColour = colour;
+        TextLayout.Layout(Codepoints(text), Advance, font.BaseSize, size, Spacing(size, spacing), placeGlyph);
     }
+
+    // raylib's built-in font has no side bearings; it needs the gap raylib itself adds (a tenth of the size).
+    float Spacing(float size, float spacing) => IsFallback ? spacing + size / 10f : spacing;
 
     /// <summary>The codepoints that will be drawn for <paramref name="text"/>, after substitution.</summary>
     public IReadOnlyList<int> Codepoints(string text)

@@ -1,0 +1,12 @@
+using Jollux.Engine;
+
+namespace Jollux.App;
+
+/// <summary>Connects the game's scenes, the desktop window and the UI queries to the host.</summary>
+public static class AppWiring
+{
+    public static void Install()
+    {
+        GameHost.RegisterScenes = world => DemoScene.Register(world.Scenes);
+    }
+}

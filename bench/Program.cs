@@ -1,0 +1,14 @@
+using BenchmarkDotNet.Running;
+
+namespace Jollux.Bench;
+
+public static class Program
+{
+    /// <summary>"bare-draw [seconds]" runs the raylib frame loop; anything else goes to BenchmarkDotNet.</summary>
+    public static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "bare-draw") return BareRaylibLoop.Run(args[1..]);
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+}

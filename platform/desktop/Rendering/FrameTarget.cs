@@ -1,0 +1,122 @@
+using System.Numerics;
+using Log = Jollux.Engine.Log;
+using Raylib_cs;
+
+namespace Jollux.Desktop;
+
+/// <summary>
+/// Off-screen target the 3D scene renders into, at the window size times <see cref="RenderScale"/>, and then
+/// stretched onto the window. Rendering off-screen is what lets <see cref="ScreenCapture"/> save frames to any
+/// path and lets a quality setting trade sharpness for speed. Needs an open window.
+/// </summary>
+/// <example>
+/// target.BeginScene(); ClearBackground; BeginMode3D ... EndMode3D; target.EndScene();
+/// target.Present(() => { /* UI at window resolution */ });
+/// </example>
+public sealed class FrameTarget : IDisposable
+{
+    public const float MinScale = 0.25f;
+    public const float MaxScale = 2f;
+
+    RenderTexture2D target;
+    bool hasTarget, inScene, disposed;
+    float renderScale = 1f;
+
+    public FrameTarget(float renderScale = 1f)
+    {
+        RenderScale = renderScale;
+        Current = this;
+    }
+
+    /// <summary>The target that presented last (or was made last): what <see cref="ScreenCapture.SaveFrame(string)"/> saves.</summary>
+    public static FrameTarget? Current { get; private set; }
+
+    /// <summary>Resolution scale of the 3D scene, clamped to 0.25..2; applied at the next <see cref="BeginScene"/>.</summary>
+    public float RenderScale
+    {
+        get => renderScale;
+        set => renderScale = ClampScale(value);
+    }
+
+    public static float ClampScale(float value) => float.IsFinite(value) ? Math.Clamp(value, MinScale, MaxScale) : 1f;
+
+    /// <summary>Size of the off-screen scene for a window of the given size.</summary>
+    public static (int Width, int Height) ScaledSize(int windowWidth, int windowHeight, float scale)
+    {
+        scale = ClampScale(scale);
+        return (Math.Max(1, (int)MathF.Round(Math.Max(1, windowWidth) * scale)),
+            Math.Max(1, (int)MathF.Round(Math.Max(1, windowHeight) * scale)));
+    }
+
+    public int Width => hasTarget ? target.Texture.Width : 0;
+    public int Height => hasTarget ? target.Texture.Height : 0;
+    public bool HasFrame => hasTarget;
+    public Texture2D Texture => target.Texture;
+
+    /// <summary>What the last <see cref="Present"/> drew over the scene; replayed when a frame is saved.</summary>
+    public Action? LastOverlay { get; private set; }
+
+    /// <summary>Starts drawing the scene off-screen, resizing the target to follow the window and the scale.</summary>
+    public void BeginScene()
+    {
+        if (disposed) throw new ObjectDisposedException(nameof(FrameTarget));
+        int screenW = Raylib.GetScreenWidth(), screenH = Raylib.GetScreenHeight();
+        var (w, h) = ScaledSize(screenW, screenH, renderScale);
+        // A minimised window reports no size; keep the old target rather than rebuilding a 1x1 one.
+        bool keep = hasTarget && (screenW <= 0 || screenH <= 0);
+        if (!keep && (!hasTarget || target.Texture.Width != w || target.Texture.Height != h))
+        {
+            if (hasTarget) Raylib.UnloadRenderTexture(target);
+            target = Raylib.LoadRenderTexture(w, h);
+            hasTarget = Raylib.IsRenderTextureValid(target);
+            if (!hasTarget) Log.Error($"frame target {w}x{h} could not be created");
+            else Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        }
+        if (!hasTarget) return;
+        Raylib.BeginTextureMode(target);
+        inScene = true;
+    }
+
+    public void EndScene()
+    {
+        if (!inScene) return;
+        Raylib.EndTextureMode();
+        inScene = false;
+    }
+
+    /// <summary>Draws the scene stretched over <paramref name="width"/> x <paramref name="height"/> at the origin; call inside a drawing pass.</summary>
+    public void DrawStretched(int width, int height)
+    {
+        if (!hasTarget) return;
+        // Render textures are stored bottom-up: a negative source height flips them.
+        var src = new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height);
+        var dst = new Rectangle(0, 0, width, height);
+        // Copy without blending so translucent scene pixels do not darken against the clear colour.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(target.Texture, src, dst, Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>One window frame: the scene stretched to the window, then <paramref name="overlay"/> (UI) at full resolution.</summary>
+    public void Present(Action? overlay = null, Color? clear = null)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(clear ?? Color.Black);
+        DrawStretched(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        overlay?.Invoke();
+        Raylib.EndDrawing();
+        LastOverlay = overlay;
+        Current = this;
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (hasTarget) Raylib.UnloadRenderTexture(target);
+        hasTarget = false;
+        if (Current == this) Current = null;
+    }
+}

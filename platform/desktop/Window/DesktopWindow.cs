@@ -1,0 +1,111 @@
+using System.Numerics;
+using Log = Jollux.Engine.Log;
+using Raylib_cs;
+
+namespace Jollux.Desktop;
+
+/// <summary>
+/// The one raylib window of the process, with the audio device when there is one. Opening is refused (false
+/// and a log line, no raylib call) when there is no display, so headless runs never reach InitWindow.
+/// </summary>
+public sealed class DesktopWindow : IDisposable
+{
+    /// <summary>raylib's own console output: warnings and errors only.</summary>
+    public const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
+
+    static DesktopWindow? open;
+    bool disposed;
+
+    DesktopWindow(WindowOptions options, bool audioReady)
+    {
+        Options = options;
+        AudioReady = audioReady;
+    }
+
+    public static DesktopWindow? Instance => open;
+
+    public WindowOptions Options { get; }
+    public bool AudioReady { get; private set; }
+    public bool IsOpen => !disposed;
+
+    public static bool TryOpen(WindowOptions options, out DesktopWindow? window)
+    {
+        window = null;
+        if (open != null)
+        {
+            Log.Warn("window not opened: one is already open");
+            return false;
+        }
+        if (!DisplayProbe.HasDisplay())
+        {
+            Log.Info("no display (DISPLAY is not set): running without a window");
+            return false;
+        }
+        options = options.Normalised();
+        var flags = (ConfigFlags)0;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetTraceLogLevel(RaylibLogLevel);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error($"window could not be opened on display {Environment.GetEnvironmentVariable("DISPLAY")}");
+            return false;
+        }
+        if (options.Resizable) Raylib.SetWindowMinSize(options.MinWidth, options.MinHeight);
+        Raylib.SetTargetFPS(options.TargetFps);
+        if (!options.EscapeCloses) Raylib.SetExitKey(KeyboardKey.Null);
+
+        bool audio = false;
+        if (options.Audio)
+        {
+            Raylib.InitAudioDevice();
+            audio = Raylib.IsAudioDeviceReady();
+            if (!audio) Log.Warn("no audio device: sound is off");
+        }
+        window = open = new DesktopWindow(options, audio);
+        Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} \"{options.Title}\" opened");
+        return true;
+    }
+
+    /// <summary>The close button was pressed (or Escape, when it is allowed to close).</summary>
+    public bool CloseRequested => !disposed && Raylib.WindowShouldClose();
+    public bool IsFocused => !disposed && Raylib.IsWindowFocused();
+    public bool IsMinimised => !disposed && Raylib.IsWindowMinimized();
+    public bool WasResized => !disposed && Raylib.IsWindowResized();
+
+    /// <summary>Window size in screen coordinates.</summary>
+    public int Width => disposed ? 0 : Raylib.GetScreenWidth();
+    public int Height => disposed ? 0 : Raylib.GetScreenHeight();
+    public Vector2 Size => new(Width, Height);
+
+    /// <summary>Framebuffer size in pixels (differs from <see cref="Width"/> on high-DPI screens).</summary>
+    public int RenderWidth => disposed ? 0 : Raylib.GetRenderWidth();
+    public int RenderHeight => disposed ? 0 : Raylib.GetRenderHeight();
+
+    public float FrameTime => disposed ? 0f : Raylib.GetFrameTime();
+    public int Fps => disposed ? 0 : Raylib.GetFPS();
+
+    /// <summary>0 = uncapped.</summary>
+    public void SetTargetFps(int fps)
+    {
+        if (!disposed) Raylib.SetTargetFPS(Math.Max(0, fps));
+    }
+
+    public void SetTitle(string title)
+    {
+        if (!disposed && !string.IsNullOrWhiteSpace(title)) Raylib.SetWindowTitle(title);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (AudioReady) Raylib.CloseAudioDevice();
+        AudioReady = false;
+        Raylib.CloseWindow();
+        if (open == this) open = null;
+    }
+}

@@ -1,0 +1,34 @@
+namespace Jollux.Desktop;
+
+public sealed record WindowOptions
+{
+    public string Title { get; init; } = "Jollux";
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    /// <summary>0 = uncapped.</summary>
+    public int TargetFps { get; init; } = 60;
+    public bool Resizable { get; init; } = true;
+    /// <summary>4x multisampling of the window's own framebuffer (off-screen targets are not multisampled).</summary>
+    public bool Msaa { get; init; }
+    public bool VSync { get; init; }
+    public bool Audio { get; init; } = true;
+    /// <summary>raylib closes on Escape by default; games usually want Escape for "back".</summary>
+    public bool EscapeCloses { get; init; }
+    public int MinWidth { get; init; } = 320;
+    public int MinHeight { get; init; } = 240;
+
+    /// <summary>Sizes clamped to something a window can have; a blank title gets the default.</summary>
+    public WindowOptions Normalised()
+    {
+        int minW = Math.Clamp(MinWidth, 1, 16384), minH = Math.Clamp(MinHeight, 1, 16384);
+        return this with
+        {
+            Title = string.IsNullOrWhiteSpace(Title) ? "Jollux" : Title,
+            Width = Math.Clamp(Width, minW, 16384),
+            Height = Math.Clamp(Height, minH, 16384),
+            TargetFps = Math.Max(0, TargetFps),
+            MinWidth = minW,
+            MinHeight = minH,
+        };
+    }
+}

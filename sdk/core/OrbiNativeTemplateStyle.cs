@@ -1,0 +1,7 @@
+namespace Jollux.Sdk;
+
+public enum OrbiNativeTemplateStyle
+{
+    Medium = 0,
+    Small = 1,
+}

@@ -1,0 +1,29 @@
+#!/usr/bin/env bash
+# Restores, builds and runs every test. Window tests need an X display: Xvfb is installed when missing.
+set -uo pipefail
+cd "$(dirname "$0")/.."
+if ! command -v xvfb-run >/dev/null 2>&1; then
+  if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
+    echo "installing Xvfb for the window tests..."
+    (apt-get update -qq && apt-get install -y -qq xvfb xauth >/dev/null) || echo "Xvfb could not be installed; window tests will be skipped"
+  else
+    echo "xvfb-run not found; window tests will be skipped"
+  fi
+fi
+run=(dotnet test tests/Jollux.Tests.csproj -c Release --logger "console;verbosity=normal")
+log=$(mktemp)
+if command -v xvfb-run >/dev/null 2>&1; then
+  xvfb-run -a "${run[@]}" 2>&1 | tee "$log"
+else
+  "${run[@]}" 2>&1 | tee "$log"
+fi
+code=${PIPESTATUS[0]}
+summary=$(grep -E 'Failed: +[0-9]+, Passed: +[0-9]+' "$log" | tail -1)
+if [ -n "$summary" ]; then
+  failed=$(sed -E 's/.*Failed: +([0-9]+).*/\1/' <<<"$summary")
+  passed=$(sed -E 's/.*Passed: +([0-9]+).*/\1/' <<<"$summary")
+  skipped=$(sed -E 's/.*Skipped: +([0-9]+).*/\1/' <<<"$summary")
+  echo "$passed passed, $failed failed, $skipped skipped"
+fi
+rm -f "$log"
+exit "$code"
