@@ -56,5 +56,5 @@ public static class PrefKeys
     public static string QuillbyDressBought(string dressName) => "QuillbyDress_" + dressName + "Bought";
 
     /// <summary>Decimal text without grouping or leading zeros, whatever the player's locale.</summary>
-    internal static string Num(int value) => value.ToString();
+    internal static string Num(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -74,7 +74,7 @@ public sealed class Userprefs
             PrefValues.SetInt(PrefKeys.FirstLaunch, 0);
             // Saved now rather than at the end of the frame: a crash during start-up must not make
             // the next launch count as the first again.
-
+            PlayerPrefs.Flush();
         }
         isRateUsDone = PrefValues.GetBool(PrefKeys.RateUs, false);
         canShowLoadingiAd = PrefValues.GetBool(PrefKeys.CanShowLoadingiAd, false);
@@ -129,7 +129,7 @@ public sealed class Userprefs
             return TimeSpan.Zero;
         }
         // Compare in UTC so a daylight-saving change between the two moments does not shift the result.
-        var elapsed = current - stored;
+        var elapsed = current.ToUniversalTime() - stored.ToUniversalTime();
         return isInverse ? -elapsed : elapsed;
     }
 
