@@ -37,6 +37,7 @@ public static class OrbiAdsManager
 
     public static void ShowBannerAd() => OrbiCoreLog.LogWarning(TAG, "ShowBannerAd, " + NoProvider);
 
+    // No provider, so no banner is ever on screen.
     public static void HideBannerAd() { }
 
     public static void InitializeNativeAd(OrbiAdPosition _nativeAdPosition, OrbiNativeMediaAspectRatio _nativeMediaAR,

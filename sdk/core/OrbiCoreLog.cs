@@ -33,6 +33,7 @@ public static class OrbiCoreLog
         EnableLogs();
     }
 
+    // Switches only the SDK's own lines: muting the engine log would silence the game as well.
     public static void EnableLogs() => logsEnabled = true;
     public static void DisableLogs() => logsEnabled = false;
     public static bool IsLogsEnabled() => logsEnabled;
