@@ -38,4 +38,16 @@ public class DataFolderTests : IDisposable
         Assert.True(Directory.Exists(dir));
         Assert.Equal(Path.Combine(dir, "prefs.db"), DataFolder.PrefsFile(dir));
     }
+
+    [Fact]
+    public void A_folder_that_cannot_be_created_is_logged_and_still_returned()
+    {
+        using var log = new LogLines();
+        var blocker = folder.File("file");
+        File.WriteAllText(blocker, "");
+        var wanted = Path.Combine(blocker, "data");
+
+        Assert.Equal(wanted, DataFolder.Resolve(wanted));
+        Assert.Contains(log.At(LogLevel.Error), l => l.Contains(wanted));
+    }
 }

@@ -35,10 +35,9 @@ public class PlayerPrefsTests : IDisposable
     }
 
     [Fact]
-    public void Before_start_up_the_store_lives_in_memory_and_cannot_be_unset()
+    public void The_store_cannot_be_unset()
     {
-        Assert.NotNull(PlayerPrefs.Store);
         Assert.Throws<ArgumentNullException>(() => PlayerPrefs.Store = null!);
-        Assert.False(new PreferenceStore().IsPersistent);
+        Assert.Same(previous, PlayerPrefs.Store);
     }
 }

@@ -159,9 +159,10 @@ public class SqlitePreferenceBackendTests : IDisposable
         }
         using (var store = OpenStore()) Assert.Equal(5, store.GetInt("coins"));
 
-        var aside = Assert.Single(folder.Names(), n => n.StartsWith("prefs.db.corrupt-"));
-        var m = Regex.Match(aside, @"^prefs\.db\.corrupt-(\d{8}-\d{6})$");
-        Assert.True(m.Success, aside);
+        var names = folder.Names();
+        var aside = Assert.Single(names, n => Regex.IsMatch(n, @"^prefs\.db\.corrupt-\d{8}-\d{6}$"));
+        Assert.All(names.Where(n => n != "prefs.db" && n != aside), n => Assert.Matches(@"^" + Regex.Escape(aside) + "-(wal|shm)$", n));
+        var m = Regex.Match(aside, @"corrupt-(\d{8}-\d{6})$");
         var stamp = DateTime.ParseExact(m.Groups[1].Value, "yyyyMMdd-HHmmss", null);
         Assert.InRange(stamp, started, DateTime.Now.AddSeconds(1));
         if (before != null) Assert.Equal(before, File.ReadAllBytes(folder.File(aside))); // kept as it was
@@ -177,7 +178,7 @@ public class SqlitePreferenceBackendTests : IDisposable
     {
         File.WriteAllText(DbPath, "coins=120");
         File.WriteAllText(DbPath + "-wal", "old wal");
-        File.WriteAllText(DbPath + "-shm", "old shm");
+        File.WriteAllText(DbPath + "-shm", "old shm"); // derived data: SQLite may rebuild it, but it moves too
 
         using (var store = OpenStore())
         {
@@ -188,7 +189,7 @@ public class SqlitePreferenceBackendTests : IDisposable
         var names = folder.Names();
         var main = Assert.Single(names, n => Regex.IsMatch(n, @"^prefs\.db\.corrupt-\d{8}-\d{6}$"));
         Assert.Equal("old wal", File.ReadAllText(folder.File(main + "-wal")));
-        Assert.Equal("old shm", File.ReadAllText(folder.File(main + "-shm")));
+        Assert.True(File.Exists(folder.File(main + "-shm")));
         using var again = OpenStore();
         Assert.Equal(1, again.GetInt("a"));
     }
@@ -222,6 +223,32 @@ public class SqlitePreferenceBackendTests : IDisposable
         Assert.Equal(1, store.GetInt("a"));
         Assert.Contains(log.At(LogLevel.Error), l => l.Contains(path) && l.Contains("memory"));
         Assert.Equal("a file where the data folder should be", File.ReadAllText(blocker));
+    }
+
+    [Fact]
+    public void A_good_file_that_cannot_be_written_is_kept_and_its_values_are_used_for_the_session()
+    {
+        // A rollback-journal database whose journal files cannot be created (they are links into a missing
+        // folder), the way a read-only folder or a full disk looks: it reads fine, every write fails.
+        Sql(DbPath, """
+            CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ivalue INTEGER, fvalue REAL, tvalue TEXT);
+            INSERT INTO prefs VALUES ('coins', 1, 120, NULL, NULL);
+            """);
+        var before = File.ReadAllBytes(DbPath);
+        File.CreateSymbolicLink(DbPath + "-wal", folder.File("missing/wal"));
+        File.CreateSymbolicLink(DbPath + "-journal", folder.File("missing/journal"));
+        using var log = new LogLines();
+
+        var backend = SqlitePreferenceBackend.Open(DbPath);
+
+        Assert.IsType<MemoryPreferenceBackend>(backend);
+        using var store = new PreferenceStore(backend);
+        Assert.Equal(120, store.GetInt("coins"));
+        store.SetInt("coins", 130);
+        Assert.True(store.Flush());
+        Assert.Equal(before, File.ReadAllBytes(DbPath));
+        Assert.DoesNotContain(folder.Names(), n => n.Contains("corrupt"));
+        Assert.Contains(log.At(LogLevel.Error), l => l.Contains(DbPath) && l.Contains("not written"));
     }
 
     [Fact]

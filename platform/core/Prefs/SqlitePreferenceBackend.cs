@@ -13,8 +13,8 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
     const string CreateTable =
         "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ivalue INTEGER, fvalue REAL, tvalue TEXT)";
     static readonly string[] Columns = ["key", "kind", "ivalue", "fvalue", "tvalue"];
-    // SQLite's result codes for "someone else holds the file": not the file's fault, so it is never moved aside.
-    const int SqliteBusy = 5, SqliteLocked = 6;
+    // SQLite result codes. Busy and locked mean another process holds the file: not its fault, never moved aside.
+    const int SqliteBusy = 5, SqliteLocked = 6, SqliteReadOnly = 8, SqliteCantOpen = 14;
 
     readonly SqliteConnection connection;
     readonly SqliteCommand upsert, delete, deleteAll;
@@ -24,8 +24,8 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
 
     /// <summary>
     /// Opens or creates the file. A corrupt or unopenable file is moved aside and replaced by an empty database.
-    /// Throws only when no database can be had at that path at all (see <see cref="Open"/> for a version that
-    /// never throws).
+    /// Throws when no database can be had at that path at all, and <see cref="PreferencesReadOnlyException"/> when
+    /// a good file cannot be written (see <see cref="Open"/> for a version that never throws).
     /// </summary>
     /// <param name="syncEachFlush">
     /// True: every flush reaches the disk before returning (survives power loss). False: a flush survives the
@@ -59,18 +59,27 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
         delete = Prepare("DELETE FROM prefs WHERE key = $key");
         pDeleteKey = delete.Parameters.Add("$key", SqliteType.Text);
         deleteAll = Prepare("DELETE FROM prefs");
+        upsert.Prepare();
+        delete.Prepare();
+        deleteAll.Prepare();
         Log.Info($"prefs {FilePath}: {loadedAtOpen.Count} key(s) loaded");
     }
 
     /// <summary>
-    /// The file store at <paramref name="filePath"/>, or, when no database can be opened or created there
-    /// (read-only folder, broken disk), an in-memory store with a logged error. Never throws.
+    /// The file store at <paramref name="filePath"/>, or, when no database can be written there (read-only folder,
+    /// broken disk), an in-memory store holding whatever could be read, with a logged error. Never throws.
     /// </summary>
     public static IPreferenceBackend Open(string filePath, bool syncEachFlush = true)
     {
         try
         {
             return new SqlitePreferenceBackend(filePath, syncEachFlush);
+        }
+        catch (PreferencesReadOnlyException e)
+        {
+            Log.Error($"prefs {e.FilePath} can be read but not written ({Reason(e.InnerException ?? e)}); "
+                + $"its {e.Values.Count} key(s) are used, but changes are kept in memory and lost at exit");
+            return new MemoryPreferenceBackend(new Dictionary<string, PreferenceValue>(e.Values, StringComparer.Ordinal));
         }
         catch (Exception e)
         {
@@ -151,34 +160,77 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
 
     static (SqliteConnection, Dictionary<string, PreferenceValue>) OpenChecked(string path, bool syncEachFlush)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        var cs = new SqliteConnectionStringBuilder
+        Dictionary<string, PreferenceValue>? readable = null;
+        if (File.Exists(path))
+        {
+            // Inspect an existing file read-only first: a read-write connection that finds garbage deletes the
+            // -wal beside it on close, and that WAL may hold the newest values. Found bad, it all goes aside as is.
+            try
+            {
+                using var ro = Connect(path, SqliteOpenMode.ReadOnly);
+                readable = Inspect(ro, path);
+            }
+            catch (SqliteException e) when (e.SqliteErrorCode is SqliteReadOnly or SqliteCantOpen)
+            {
+                // e.g. a WAL that needs recovering: leave the checks to the read-write connection.
+            }
+        }
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            var conn = Connect(path, SqliteOpenMode.ReadWriteCreate);
+            try
+            {
+                var loaded = readable ?? Inspect(conn, path);
+                var mode = Scalar(conn, "PRAGMA journal_mode = WAL");
+                if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+                    Log.Warn($"prefs {path}: WAL journal not available (journal mode is {mode})");
+                Execute(conn, syncEachFlush ? "PRAGMA synchronous = FULL" : "PRAGMA synchronous = NORMAL");
+                Execute(conn, CreateTable);
+                // Also a write probe: a file that cannot take writes is found now, not at the first flush.
+                Execute(conn, "BEGIN IMMEDIATE; PRAGMA user_version = 1; COMMIT;");
+                return (conn, loaded);
+            }
+            catch
+            {
+                conn.Dispose();
+                throw;
+            }
+        }
+        catch (Exception e) when (readable != null)
+        {
+            // A good file in a place we cannot write to is not corrupt: it stays where it is.
+            throw new PreferencesReadOnlyException(path, readable, e);
+        }
+    }
+
+    static SqliteConnection Connect(string path, SqliteOpenMode mode)
+    {
+        var conn = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = mode,
             Pooling = false, // a pooled handle would keep the file open after Dispose and block moving it aside
             DefaultTimeout = 1,
-        }.ToString();
-        var conn = new SqliteConnection(cs);
+        }.ToString());
         try
         {
             conn.Open();
-            // Read-only checks first: a file that turns out not to be ours is moved aside exactly as it was found.
-            var check = QuickCheck(conn);
-            if (check != null) throw new InvalidDataException($"integrity check failed: {check}");
-            CheckSchema(conn);
-            var mode = Scalar(conn, "PRAGMA journal_mode = WAL");
-            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
-                Log.Warn($"prefs {path}: WAL journal not available (journal mode is {mode})");
-            Execute(conn, syncEachFlush ? "PRAGMA synchronous = FULL" : "PRAGMA synchronous = NORMAL");
-            Execute(conn, CreateTable);
-            return (conn, ReadAll(conn, path));
+            return conn;
         }
         catch
         {
             conn.Dispose();
             throw;
         }
+    }
+
+    /// <summary>Checks the file and reads every row; throws if it is damaged or not a preference database.</summary>
+    static Dictionary<string, PreferenceValue> Inspect(SqliteConnection conn, string path)
+    {
+        var check = QuickCheck(conn);
+        if (check != null) throw new InvalidDataException($"integrity check failed: {check}");
+        return HasPrefsTable(conn) ? ReadAll(conn, path) : new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
     }
 
     static string? QuickCheck(SqliteConnection conn)
@@ -195,7 +247,8 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
         return problems.Count == 0 ? null : string.Join("; ", problems);
     }
 
-    static void CheckSchema(SqliteConnection conn)
+    /// <summary>False for a new, empty database; throws for one that holds something else.</summary>
+    static bool HasPrefsTable(SqliteConnection conn)
     {
         var tables = new List<string>();
         using (var cmd = conn.CreateCommand())
@@ -204,7 +257,7 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
             using var r = cmd.ExecuteReader();
             while (r.Read()) tables.Add(r.GetString(0));
         }
-        if (tables.Count == 0) return; // new file
+        if (tables.Count == 0) return false;
         if (!tables.Contains(Table))
             throw new InvalidDataException($"not a preference database (tables: {string.Join(", ", tables)})");
         var columns = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
@@ -223,6 +276,7 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
         var missing = Columns.Where(c => !columns.Contains(c)).ToList();
         if (missing.Count > 0) throw new InvalidDataException($"wrong schema: table prefs lacks {string.Join(", ", missing)}");
         if (!keyIsPrimary) throw new InvalidDataException("wrong schema: prefs.key is not the primary key");
+        return true;
     }
 
     static Dictionary<string, PreferenceValue> ReadAll(SqliteConnection conn, string path)
@@ -276,16 +330,19 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
 
     static bool IsFileFault(Exception e) => e switch
     {
+        PreferencesReadOnlyException => false,
         SqliteException s => s.SqliteErrorCode is not (SqliteBusy or SqliteLocked),
         InvalidDataException or IOException or UnauthorizedAccessException => true,
         _ => false, // e.g. the native library is missing: the file is not to blame
     };
 
-    static string Reason(Exception e) => e switch
+    static string Reason(Exception e)
     {
-        SqliteException s => $"SQLite error {s.SqliteExtendedErrorCode}: {s.Message.Replace("SQLite Error " + s.SqliteErrorCode + ": ", "")}",
-        _ => e.Message,
-    };
+        var text = e is SqliteException s
+            ? $"SQLite error {s.SqliteExtendedErrorCode}: {s.Message.Replace("SQLite Error " + s.SqliteErrorCode + ": ", "")}"
+            : e.Message;
+        return text.ReplaceLineEndings(" ");
+    }
 
     /// <summary>Renames the file and its journal files; returns the new paths. Throws if a rename fails.</summary>
     static List<string> MoveAside(string path)
