@@ -1,3 +1,4 @@
+using Jollux.Desktop;
 using Jollux.Engine;
 
 namespace Jollux.App;
@@ -8,5 +9,15 @@ public static class AppWiring
     public static void Install()
     {
         GameHost.RegisterScenes = world => DemoScene.Register(world.Scenes);
+        GameHost.WindowFactory = options => DesktopPresentation.TryOpen(WindowOptionsFor(options));
     }
+
+    public static WindowOptions WindowOptionsFor(LaunchOptions options) => new()
+    {
+        Title = Application.productName,
+        Width = options.Width,
+        Height = options.Height,
+        TargetFps = 60,
+        Resizable = true,
+    };
 }

@@ -3,7 +3,10 @@ using Jollux.Engine;
 
 namespace Jollux.App;
 
-/// <summary>A furnished room with a figure: shows that objects, drawing and saves work end to end.</summary>
+/// <summary>
+/// A furnished room with Quillby: shows objects, drawing, lights, blend shapes, timelines with signals,
+/// particles, UI and saves working end to end.
+/// </summary>
 public static class DemoScene
 {
     public const string Name = "Demo";
@@ -12,51 +15,53 @@ public static class DemoScene
 
     static void Build(Scene scene)
     {
-        var cam = new GameObject("Main Camera") { tag = "MainCamera" };
-        cam.AddComponent<Camera>();
-        cam.transform.Position = new Vector3(0, 2.2f, -6.5f);
-        cam.transform.LookAt(new Vector3(0, 1.1f, 0));
+        RenderSettings.ambientLight = Color.Parse("#7a7a8e");
+        RenderSettings.ambientIntensity = 1f;
+        RenderSettings.skyTop = Color.Parse("#9cc7f0");
+        RenderSettings.skyHorizon = Color.Parse("#f3ead8");
+        RenderSettings.skyGround = Color.Parse("#b09478");
 
-        var sun = new GameObject("Sun");
-        var light = sun.AddComponent<Light>();
-        light.intensity = 1.1f;
-        sun.transform.LocalRotation = Mathf.Euler(50, -30, 0);
+        var camera = new GameObject("Main Camera") { tag = "MainCamera" };
+        var cam = camera.AddComponent<Camera>();
+        cam.nearClipPlane = 0.1f;
+        cam.farClipPlane = 60f;
+        camera.AddComponent<CameraFit>();
 
-        var room = new GameObject("Room");
-        Prop(room, "Floor", PrimitiveMesh.Box, new(0, -0.05f, 0), new(10, 0.1f, 10), "#d9b99b");
-        Prop(room, "BackWall", PrimitiveMesh.Box, new(0, 2, 5), new(10, 4, 0.1f), "#f3e3c8");
-        Prop(room, "LeftWall", PrimitiveMesh.Box, new(-5, 2, 0), new(0.1f, 4, 10), "#efd9b8");
-        Prop(room, "Sofa", PrimitiveMesh.RoundedBox, new(-2.5f, 0.4f, 3.5f), new(2.6f, 0.8f, 1f), "#7fa7d9");
-        Prop(room, "Table", PrimitiveMesh.Cylinder, new(1.5f, 0.35f, 1.5f), new(1.2f, 0.7f, 1.2f), "#b07a4f");
-        Prop(room, "Lamp", PrimitiveMesh.Sphere, new(3.5f, 1.6f, 4f), new(0.5f, 0.5f, 0.5f), "#fff2a8").emission = 0.6f;
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.color = Color.Parse("#fff1dc");
+        sun.intensity = 0.95f;
+        // From behind the viewer's left shoulder: faces, furniture fronts and the back wall get the light.
+        sun.transform.LocalRotation = Mathf.Euler(50, 25, 0);
 
-        var counter = new GameObject("Counter").AddComponent<RunCounter>();
-        _ = counter;
+        AddPointLight("LampLight", new(-3.9f, 1.6f, 3.9f), "#ffc98a", 0.9f, 4.5f);
+        AddPointLight("WindowLight", new(-1.6f, 2.0f, 4.3f), "#cfe6ff", 0.5f, 4f);
+
+        DemoRoom.Build();
+        var quillby = DemoCharacter.Build(new Vector3(0.3f, 0, 1.4f), 180f);
+
+        var confetti = new GameObject("Confetti").AddComponent<ParticleSystem>();
+        confetti.transform.Position = new Vector3(0.3f, 2.2f, 1.4f);
+        confetti.burstCount = 70;
+        confetti.speed = 3.6f;
+        confetti.spread = 0.9f;
+        confetti.size = 0.07f;
+        confetti.gravity = 5f;
+        confetti.lifetime = 1.8f;
+        confetti.palette = [Color.Parse("#f28da0"), Color.Parse("#ffd166"), Color.Parse("#8ecae6"), Color.Parse("#a7e0a1"), Color.Parse("#c3a6ff")];
+
+        var director = new GameObject("Director").AddComponent<DanceDirector>();
+        director.Setup(quillby, confetti);
+
+        new GameObject("Counter").AddComponent<RunCounter>();
     }
 
-    static MeshRenderer Prop(GameObject parent, string name, PrimitiveMesh mesh, Vector3 pos, Vector3 size, string colour)
+    static void AddPointLight(string name, Vector3 at, string colour, float intensity, float range)
     {
-        var go = new GameObject(name);
-        go.transform.SetParent(parent.transform, false);
-        go.transform.LocalPosition = pos;
-        go.transform.LocalScale = size;
-        var r = go.AddComponent<MeshRenderer>();
-        r.mesh = mesh;
-        r.color = Color.Parse(colour);
-        return r;
-    }
-}
-
-/// <summary>Counts program starts in the preference store, so a restart shows the save survived.</summary>
-public sealed class RunCounter : Component
-{
-    public const string Key = "demo_runs";
-    public int Runs { get; private set; }
-
-    protected override void Start()
-    {
-        Runs = PlayerPrefs.GetInt(Key, 0) + 1;
-        PlayerPrefs.SetInt(Key, Runs);
-        Log.Info($"demo: run number {Runs}");
+        var light = new GameObject(name).AddComponent<Light>();
+        light.type = LightType.Point;
+        light.color = Color.Parse(colour);
+        light.intensity = intensity;
+        light.range = range;
+        light.transform.Position = at;
     }
 }

@@ -13,7 +13,7 @@ namespace Jollux.Bench;
 /// </summary>
 public static class BareRaylibLoop
 {
-    readonly record struct Prop(ShapeKind Kind, Matrix4x4 Model, Color Tint, float Emission = 0f);
+    internal readonly record struct Prop(ShapeKind Kind, Matrix4x4 Model, Color Tint, float Emission = 0f);
 
     public static int Run(string[] args)
     {
@@ -139,7 +139,7 @@ public static class BareRaylibLoop
         return 0;
     }
 
-    static void DrawOverlay(FontSet fonts, string fpsText, int calls)
+    internal static void DrawOverlay(FontSet fonts, string fpsText, int calls)
     {
         int w = Raylib.GetScreenWidth();
         Raylib.DrawRectangle(16, 16, 470, 150, new Color(20, 24, 34, 170));
@@ -158,7 +158,7 @@ public static class BareRaylibLoop
         fonts.DrawText(arabic, new Vector2(x, 26), 44, new Color(255, 236, 200, 255), 0, bold: true);
     }
 
-    const int FigureParts = 12;
+    internal const int FigureParts = 12;
     // Late enough for the FPS line to show a figure.
     const int ShotFrame = 64;
 
@@ -197,7 +197,7 @@ public static class BareRaylibLoop
     }
 
     /// <summary>The room's floor, walls and rug, plus exactly 200 furniture props.</summary>
-    static List<Prop> BuildRoom(out List<Prop> structure, out List<(Vector3 At, float Radius)> shadows)
+    internal static List<Prop> BuildRoom(out List<Prop> structure, out List<(Vector3 At, float Radius)> shadows)
     {
         var blobs = new List<(Vector3 At, float Radius)>();
         shadows = blobs;
@@ -319,7 +319,7 @@ public static class BareRaylibLoop
         return c;
     }
 
-    static string? FindAssets()
+    internal static string? FindAssets()
     {
         var env = Environment.GetEnvironmentVariable("JOLLUX_ASSETS");
         if (!string.IsNullOrEmpty(env) && Directory.Exists(Path.Combine(env, "Shaders"))) return env;

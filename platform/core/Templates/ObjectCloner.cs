@@ -64,6 +64,7 @@ internal static class ObjectCloner
                 var v = f.GetValue(c);
                 if (v == null) continue;
                 if (map.TryGetValue(v, out var mapped)) { f.SetValue(c, mapped); continue; }
+                if (v is IInstanceCopy own) { f.SetValue(c, own.CopyForInstance(o => map.TryGetValue(o, out var m) ? m : o)); continue; }
                 if (v is Array arr && v is not string)
                 {
                     var copy = (Array)arr.Clone();

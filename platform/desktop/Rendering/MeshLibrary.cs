@@ -125,7 +125,11 @@ public sealed class MeshLibrary : IDisposable
         if (radius <= 0) return;
         byte alpha = (byte)Math.Clamp(strength * 255f, 0f, 255f);
         var model = Matrix4x4.CreateScale(radius * 2f, 1f, radius * 2f) * Matrix4x4.CreateTranslation(groundPoint + new Vector3(0, 0.01f, 0));
+        // No depth writes: overlapping blobs at the same height would otherwise fight in stripes.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
         Draw(ShapeKind.Plane, model, new Color((byte)255, (byte)255, (byte)255, alpha), blobTexture);
+        Rlgl.EnableDepthMask();
     }
 
     public void ResetStats() => DrawCalls = 0;

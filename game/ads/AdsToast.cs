@@ -1,0 +1,23 @@
+using Jollux.Engine;
+
+namespace Jollux.Game;
+
+/// <summary>The bridge's short on-screen messages ("Video not available").</summary>
+internal static class AdsToast
+{
+    /// <summary>Replaces the on-screen toast (tests record the messages).</summary>
+    internal static Action<string, float>? showOverride;
+
+    static AdsToast() { World.Resetting += () => showOverride = null; }
+
+    public static void Show(string message, float seconds)
+    {
+        Log.Info("Orbi >> Toast: " + message);
+        if (showOverride != null)
+        {
+            showOverride(message, seconds);
+            return;
+        }
+        // The on-screen toast is wired once the UI toast exists.
+    }
+}

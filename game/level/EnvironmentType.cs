@@ -1,0 +1,38 @@
+namespace Jollux.Game;
+
+/// <summary>The sets a level can stand in; each value name is the resource name under "Environment/".</summary>
+public enum EnvironmentType
+{
+    Interior = 0,
+    Exterior = 1,
+    Kitchen = 2,
+    Garage = 3,
+    GymRoom = 4,
+    MusicRoom = 5,
+    Cinema = 6,
+    Beach = 7,
+    Park = 8,
+    DiscoRoom = 9,
+    Carnival = 10,
+    Exterior_Winter = 11,
+    Christmas_Room = 12,
+    MoneyHeist = 13,
+    School_BathRoom = 14,
+    School_Corridor = 15,
+    School_ScienceLab = 16,
+    School_Class = 17,
+    School_Parking_Park = 18,
+    Cafe = 19,
+    Arcade_Room = 20,
+    Cloth_Store = 21,
+    Petrol_Pump = 22,
+    Hill = 23,
+    BeachForest = 24,
+    Halloween = 25,
+    Ranch = 26,
+    BabyQuillby_Exterior = 27,
+    BabyQuillby_Interior = 28,
+    Hospital = 29,
+    School = 30,
+    HospitalOutside = 31,
+}

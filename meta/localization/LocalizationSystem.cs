@@ -1,0 +1,167 @@
+using Jollux.Engine;
+
+namespace Jollux.Meta;
+
+/// <summary>
+/// Texts by key from the text table "Localization_5". English is the game's language; a player may pick
+/// another column with <see cref="languageSetting"/> (the --lang option) or the JOLLUX_LANG environment
+/// variable. A key with no text in the chosen column falls back to its English text; a key missing from the
+/// table gives an empty text, so callers that join it into a message show the rest of the message.
+/// </summary>
+public static class LocalizationSystem
+{
+    public enum Language
+    {
+        Arabic = 1,
+        Hindi = 2,
+        English = 10,
+        ChineseSimplified = 40,
+    }
+
+    public const string ResourceName = "Localization_5";
+    public const string LanguageVariable = "JOLLUX_LANG";
+
+    public static Language currentLanguage = Language.English;
+    public static Language nativeLanguage = Language.English;
+    public static bool useSystemLanguage = true;
+    public static bool initialized;
+    public static Dictionary<string, string> dictionaryEN = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The player's choice of column ("Arabic", "CN-Si", "hi"...), set by the app before the first lookup;
+    /// null reads <see cref="LanguageVariable"/>, and nothing set means English.
+    /// </summary>
+    public static string? languageSetting;
+
+    /// <summary>Raised after <see cref="SetLanguage"/> loaded another column.</summary>
+    public static event Action? languageChanged;
+
+    static Dictionary<string, string>? dictionaryCurrent;
+    static readonly HashSet<string> ReportedMissing = new(StringComparer.Ordinal);
+
+    static LocalizationSystem()
+    {
+        // A new world may point at other content; the player's choice stays.
+        World.Resetting += Reset;
+    }
+
+    /// <summary>True when the current language is written right to left.</summary>
+    public static bool IsRightToLeft => currentLanguage == Language.Arabic;
+
+    /// <summary>The language's column name in the table.</summary>
+    public static string ColumnName(Language language) => language switch
+    {
+        Language.Arabic => "Arabic",
+        Language.Hindi => "Hindi",
+        Language.ChineseSimplified => "CN-Si",
+        _ => "English",
+    };
+
+    /// <summary>Reads a column name, a language name or a short code (en, ar, hi, zh), ignoring case.</summary>
+    public static bool TryParseLanguage(string? text, out Language language)
+    {
+        language = Language.English;
+        var t = text?.Trim().ToLowerInvariant();
+        if (string.IsNullOrEmpty(t)) return false;
+        Language? found = t switch
+        {
+            "english" or "en" or "en-us" or "en-gb" => Language.English,
+            "arabic" or "ar" => Language.Arabic,
+            "hindi" or "hi" => Language.Hindi,
+            "cn-si" or "chinesesimplified" or "chinese" or "zh" or "zh-cn" or "zh-hans" or "cn" => Language.ChineseSimplified,
+            _ => null,
+        };
+        if (found == null) return false;
+        language = found.Value;
+        return true;
+    }
+
+    /// <summary>Reads the table once; later calls do nothing.</summary>
+    public static void Initialize()
+    {
+        if (initialized) return;
+        nativeLanguage = Language.English;
+        currentLanguage = RequestedLanguage();
+        Load();
+    }
+
+    /// <summary>Shows another column from now on and tells the texts on screen to refresh.</summary>
+    public static void SetLanguage(Language language)
+    {
+        if (initialized && language == currentLanguage) return;
+        nativeLanguage = Language.English;
+        currentLanguage = language;
+        Load();
+        SafeEvent.Raise(languageChanged);
+    }
+
+    /// <summary>The text for <paramref name="key"/> in the current language; empty when the table has no such key.</summary>
+    public static string GetLocalizedValue(string? key) => TryGetLocalizedValue(key, out var value) ? value : "";
+
+    /// <summary>False when the key is not in the table (reported once per key in the log).</summary>
+    public static bool TryGetLocalizedValue(string? key, out string value)
+    {
+        Initialize();
+        value = "";
+        if (key == null) return false;
+        if (dictionaryCurrent != null && dictionaryCurrent.TryGetValue(key, out var text) && text.Length > 0)
+        {
+            value = text;
+            return true;
+        }
+        if (dictionaryEN.TryGetValue(key, out text))
+        {
+            value = text;
+            return true;
+        }
+        if (ReportedMissing.Add(key)) Log.Warn($"{ResourceName}: no text for key \"{key}\"");
+        return false;
+    }
+
+    static Language RequestedLanguage()
+    {
+        var wanted = languageSetting ?? Environment.GetEnvironmentVariable(LanguageVariable);
+        if (string.IsNullOrWhiteSpace(wanted)) return Language.English;
+        if (TryParseLanguage(wanted, out var language)) return language;
+        Log.Warn($"{ResourceName}: unknown language '{wanted}'; showing English (choose English, Arabic, Hindi or CN-Si)");
+        return Language.English;
+    }
+
+    static void Load()
+    {
+        initialized = true;
+        dictionaryEN = new Dictionary<string, string>(StringComparer.Ordinal);
+        dictionaryCurrent = null;
+        var asset = Resources.Load<TextAsset>(ResourceName);
+        if (asset == null)
+        {
+            Log.Error($"{ResourceName}: text table not found; texts keep their designed values");
+            return;
+        }
+        dictionaryEN = ReadColumn(asset, Language.English) ?? dictionaryEN;
+        if (currentLanguage != nativeLanguage)
+        {
+            dictionaryCurrent = ReadColumn(asset, currentLanguage);
+            if (dictionaryCurrent == null) currentLanguage = nativeLanguage;
+        }
+    }
+
+    static Dictionary<string, string>? ReadColumn(TextAsset asset, Language language)
+    {
+        var column = ColumnName(language);
+        var table = TextTable.Read(asset.text, column, out var found);
+        if (found) return table;
+        Log.Error($"{asset.FilePath ?? ResourceName}: no \"{column}\" column in the header; {(language == Language.English ? "no texts" : "showing English")}");
+        return null;
+    }
+
+    internal static void Reset()
+    {
+        initialized = false;
+        currentLanguage = Language.English;
+        nativeLanguage = Language.English;
+        dictionaryEN = new Dictionary<string, string>(StringComparer.Ordinal);
+        dictionaryCurrent = null;
+        ReportedMissing.Clear();
+    }
+}

@@ -1,0 +1,3 @@
+namespace Jollux.Engine;
+
+internal enum PhysicsEventKind { CollisionEnter, CollisionStay, CollisionExit, TriggerEnter, TriggerStay, TriggerExit }

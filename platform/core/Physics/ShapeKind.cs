@@ -1,0 +1,3 @@
+namespace Jollux.Engine;
+
+internal enum ShapeKind { Box, Sphere, Capsule }

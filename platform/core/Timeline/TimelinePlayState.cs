@@ -1,0 +1,3 @@
+namespace Jollux.Engine;
+
+public enum TimelinePlayState { Stopped, Playing, Paused }

@@ -1,0 +1,14 @@
+namespace Jollux.Engine.UI;
+
+public sealed class AnimatorCondition
+{
+    public string parameter = "";
+    public AnimatorConditionMode mode = AnimatorConditionMode.If;
+    public float threshold;
+
+    public AnimatorCondition() { }
+    public AnimatorCondition(string parameter, AnimatorConditionMode mode = AnimatorConditionMode.If, float threshold = 0f)
+    {
+        this.parameter = parameter; this.mode = mode; this.threshold = threshold;
+    }
+}

@@ -1,0 +1,3 @@
+namespace Jollux.Engine.UI;
+
+public enum AnimatorParameterType { Float, Int, Bool, Trigger }

@@ -1,0 +1,3 @@
+namespace Jollux.Engine.UI;
+
+internal enum UiEntryKind { Graphic, PushClip, PopClip }

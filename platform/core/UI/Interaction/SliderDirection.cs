@@ -1,0 +1,3 @@
+namespace Jollux.Engine.UI;
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }

@@ -1,0 +1,3 @@
+namespace Jollux.Engine.UI;
+
+public enum FitMode { Unconstrained, MinSize, PreferredSize }

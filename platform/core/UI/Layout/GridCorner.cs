@@ -1,0 +1,3 @@
+namespace Jollux.Engine.UI;
+
+public enum GridCorner { UpperLeft, UpperRight, LowerLeft, LowerRight }

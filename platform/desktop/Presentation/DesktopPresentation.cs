@@ -1,0 +1,163 @@
+using Jollux.Engine;
+using Jollux.Engine.UI;
+using Raylib_cs;
+using Log = Jollux.Engine.Log;
+
+namespace Jollux.Desktop;
+
+/// <summary>
+/// The desktop window as the engine's presentation: reads the mouse, keys and window state into the world,
+/// draws the 3D scene off-screen and the UI over it at window resolution, and saves screenshots.
+/// </summary>
+public sealed class DesktopPresentation : IPresentation
+{
+    readonly DesktopWindow window;
+    readonly LitShader shader;
+    readonly MeshLibrary meshes;
+    readonly TextureCache textures;
+    readonly FontSet fonts;
+    readonly FrameTarget frame;
+    readonly SceneRenderer scene;
+    readonly PointerFeed pointer = new();
+    readonly WindowStateTracker windowState = new();
+    readonly bool[] down = new bool[PointerFeed.Buttons];
+    readonly bool[] pressed = new bool[PointerFeed.Buttons];
+    readonly bool[] released = new bool[PointerFeed.Buttons];
+    readonly Action overlay;
+    readonly UiRenderer ui;
+    readonly ITextMeasurer previousMeasurer;
+    UiDrawList? uiFrame;
+    bool disposed;
+
+    static readonly MouseButton[] MouseButtons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
+
+    DesktopPresentation(DesktopWindow window, string assetsRoot, float renderScale)
+    {
+        this.window = window;
+        shader = LitShader.Load(Path.Combine(assetsRoot, "Shaders"));
+        meshes = MeshLibrary.Create(shader);
+        textures = new TextureCache();
+        fonts = FontSet.Load(Path.Combine(assetsRoot, "Fonts"));
+        frame = new FrameTarget(renderScale);
+        scene = new SceneRenderer(meshes, shader, textures);
+        ui = new UiRenderer(fonts, textures);
+        // UI layout must measure with the fonts it is drawn with.
+        previousMeasurer = UiSystem.defaultTextMeasurer;
+        UiSystem.defaultTextMeasurer = new FontTextMeasurer(fonts);
+        overlay = DrawOverlay;
+    }
+
+    /// <summary>Drawn over the UI every frame (diagnostics, benchmarks).</summary>
+    public Action? ExtraOverlay { get; set; }
+
+    public bool HasWindow => !disposed;
+    public DesktopWindow Window => window;
+    public FontSet Fonts => fonts;
+    public SceneRenderer Scene => scene;
+    public FrameTarget Frame => frame;
+    public UiRenderer Ui => ui;
+
+    /// <summary>Opens the window and loads the drawing resources; null (logged) when there is no display or opening fails.</summary>
+    public static DesktopPresentation? TryOpen(WindowOptions options, float renderScale = 1f)
+    {
+        if (!DesktopWindow.TryOpen(options, out var window) || window == null) return null;
+        try
+        {
+            return new DesktopPresentation(window, AssetPaths.Root, renderScale);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"window opened but drawing could not start: {e.Message}");
+            window.Dispose();
+            return null;
+        }
+    }
+
+    public bool PollInput(World world, out float realDelta)
+    {
+        realDelta = FrameDelta.Default;
+        if (disposed || window.CloseRequested) return false;
+        realDelta = FrameDelta.From(window.FrameTime);
+
+        var screen = world.Screen;
+        int w = window.Width, h = window.Height;
+        if (w > 0 && h > 0)
+        {
+            screen.width = w;
+            screen.height = h;
+        }
+        var dpiScale = Raylib.GetWindowScaleDPI();
+        if (dpiScale.X > 0) screen.dpi = 96f * dpiScale.X;
+
+        var (focus, pause) = windowState.Update(window.IsFocused, window.IsMinimised);
+        if (focus is { } f)
+        {
+            Application.isFocused = f;
+            world.NotifyFocus(f);
+        }
+        if (pause is { } p) world.NotifyPause(p);
+
+        for (int b = 0; b < MouseButtons.Length; b++)
+        {
+            down[b] = Raylib.IsMouseButtonDown(MouseButtons[b]);
+            pressed[b] = Raylib.IsMouseButtonPressed(MouseButtons[b]);
+            released[b] = Raylib.IsMouseButtonReleased(MouseButtons[b]);
+        }
+        pointer.Apply(world.Input, Raylib.GetMousePosition(), down, pressed, released, Raylib.GetMouseWheelMove());
+
+        var input = world.Input;
+        foreach (var (code, key) in KeyMap.All)
+        {
+            if (Raylib.IsKeyPressed(key)) input.SetKey(code, true);
+            if (Raylib.IsKeyReleased(key)) input.SetKey(code, false);
+        }
+
+        AudioSource.Backend.Update();
+        return true;
+    }
+
+    public void Draw(World world)
+    {
+        if (disposed) return;
+        scene.Render(frame);
+        try
+        {
+            uiFrame = world.GetSystem<UiSystem>().BuildDrawList();
+        }
+        catch (Exception e)
+        {
+            uiFrame = null;
+            Log.Error($"UI could not be laid out for drawing: {e}");
+        }
+    }
+
+    public void Present()
+    {
+        if (disposed) return;
+        frame.Present(overlay);
+    }
+
+    // Also replayed by screenshots, so it must only draw what the last Draw prepared.
+    void DrawOverlay()
+    {
+        if (uiFrame != null) ui.Draw(uiFrame);
+        ExtraOverlay?.Invoke();
+    }
+
+    public bool SaveScreenshot(string path) => !disposed && ScreenCapture.SaveFrame(path, frame, frame.LastOverlay);
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (UiSystem.defaultTextMeasurer is FontTextMeasurer) UiSystem.defaultTextMeasurer = previousMeasurer;
+        uiFrame = null;
+        scene.Dispose();
+        textures.Dispose();
+        meshes.Dispose();
+        shader.Dispose();
+        fonts.Dispose();
+        frame.Dispose();
+        window.Dispose();
+    }
+}

@@ -1,0 +1,82 @@
+using Raylib_cs;
+using EngineTexture = Jollux.Engine.Texture2D;
+using Log = Jollux.Engine.Log;
+using RlTexture = Raylib_cs.Texture2D;
+
+namespace Jollux.Desktop;
+
+/// <summary>
+/// Uploads engine pictures to the GPU the first time they are drawn and keeps the handle in
+/// <see cref="EngineTexture.BackendHandle"/>. A picture that cannot be decoded is logged once and then drawn
+/// as plain colour. Everything uploaded is released on dispose. Needs an open window.
+/// </summary>
+public sealed class TextureCache : IDisposable
+{
+    /// <summary>What this cache stores in <see cref="EngineTexture.BackendHandle"/>.</summary>
+    sealed class GpuTexture(TextureCache owner, RlTexture texture, bool valid)
+    {
+        public readonly TextureCache Owner = owner;
+        public readonly RlTexture Texture = texture;
+        public readonly bool Valid = valid;
+    }
+
+    readonly List<EngineTexture> uploaded = new();
+    bool disposed;
+
+    public int Count => uploaded.Count;
+
+    /// <summary>The GPU texture for <paramref name="texture"/>, uploading it now if needed; null when it has no usable pixels.</summary>
+    public RlTexture? Get(EngineTexture? texture)
+    {
+        if (texture == null || disposed) return null;
+        if (texture.BackendHandle is GpuTexture g && g.Owner == this) return g.Valid ? g.Texture : null;
+        var made = Upload(texture);
+        texture.BackendHandle = made;
+        uploaded.Add(texture);
+        return made.Valid ? made.Texture : null;
+    }
+
+    GpuTexture Upload(EngineTexture texture)
+    {
+        string label = string.IsNullOrEmpty(texture.name) ? texture.FilePath ?? "(unnamed)" : texture.name;
+        Image image;
+        if (texture.PngBytes is { Length: > 0 } bytes) image = Raylib.LoadImageFromMemory(".png", bytes);
+        else if (!string.IsNullOrEmpty(texture.FilePath) && File.Exists(texture.FilePath)) image = Raylib.LoadImage(texture.FilePath);
+        else
+        {
+            Log.Warn($"texture {label} has neither pixels nor a readable file; drawn without it");
+            return new GpuTexture(this, default, false);
+        }
+        if (!Raylib.IsImageValid(image))
+        {
+            Log.Warn($"texture {label} could not be decoded; drawn without it");
+            return new GpuTexture(this, default, false);
+        }
+        var gpu = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (!Raylib.IsTextureValid(gpu))
+        {
+            Log.Warn($"texture {label} could not be uploaded; drawn without it");
+            return new GpuTexture(this, default, false);
+        }
+        Raylib.GenTextureMipmaps(ref gpu);
+        Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        return new GpuTexture(this, gpu, true);
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        foreach (var t in uploaded)
+        {
+            if (t.BackendHandle is GpuTexture g && g.Owner == this)
+            {
+                if (g.Valid) Raylib.UnloadTexture(g.Texture);
+                t.BackendHandle = null;
+            }
+        }
+        uploaded.Clear();
+    }
+}

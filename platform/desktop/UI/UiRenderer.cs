@@ -1,0 +1,188 @@
+using System.Numerics;
+using Jollux.Engine.UI;
+using Raylib_cs;
+using EngineRect = Jollux.Engine.Rect;
+
+namespace Jollux.Desktop;
+
+/// <summary>
+/// Executes the UI draw list with raylib at window resolution: rounded boxes, texture regions, triangle fans
+/// (radial fills), pre-laid-out text lines and nested scissor clips. Rotated commands turn about their pivot.
+/// Needs an open window; call between BeginDrawing and EndDrawing (or inside a texture pass of window size).
+/// </summary>
+public sealed class UiRenderer
+{
+    readonly FontSet fonts;
+    readonly TextureCache textures;
+    readonly List<(int X, int Y, int W, int H)> clips = new();
+
+    public UiRenderer(FontSet fonts, TextureCache textures)
+    {
+        this.fonts = fonts;
+        this.textures = textures;
+    }
+
+    /// <summary>Commands drawn by the last <see cref="Draw"/>.</summary>
+    public int LastCommandCount { get; private set; }
+
+    public void Draw(UiDrawList list)
+    {
+        var commands = list.Span;
+        var vertices = list.vertices;
+        var lines = list.textLines;
+        clips.Clear();
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            switch (c.kind)
+            {
+                case UiDrawKind.PushClip: PushClip(c.rect); continue;
+                case UiDrawKind.PopClip: PopClip(); continue;
+            }
+            bool turned = c.rotation != 0f && float.IsFinite(c.rotation);
+            if (turned)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(c.pivot.X, c.pivot.Y, 0f);
+                Rlgl.Rotatef(c.rotation, 0f, 0f, 1f);
+                Rlgl.Translatef(-c.pivot.X, -c.pivot.Y, 0f);
+            }
+            switch (c.kind)
+            {
+                case UiDrawKind.FillRect: FillRect(c); break;
+                case UiDrawKind.Image: Image(c); break;
+                case UiDrawKind.Mesh: Fan(c, vertices); break;
+                case UiDrawKind.Text: Text(c, lines); break;
+            }
+            if (turned)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.PopMatrix();
+            }
+        }
+        // A list that pushed more than it popped must not leave the rest of the frame clipped.
+        if (clips.Count > 0)
+        {
+            clips.Clear();
+            Raylib.EndScissorMode();
+        }
+        LastCommandCount = commands.Length;
+    }
+
+    static void FillRect(in UiDrawCommand c)
+    {
+        var rect = ToRaylib(c.rect);
+        var colour = c.color.ToRaylib();
+        float shortest = MathF.Min(rect.Width, rect.Height);
+        if (c.cornerRadius > 0.5f && shortest > 1f)
+        {
+            float roundness = Math.Clamp(2f * c.cornerRadius / shortest, 0f, 1f);
+            Raylib.DrawRectangleRounded(rect, roundness, RoundSegments(c.cornerRadius), colour);
+        }
+        else Raylib.DrawRectangleRec(rect, colour);
+    }
+
+    /// <summary>Segments per rounded corner: enough that big corners stay smooth, few for small ones.</summary>
+    public static int RoundSegments(float radius) => Math.Clamp((int)MathF.Ceiling(radius / 3f), 4, 16);
+
+    void Image(in UiDrawCommand c)
+    {
+        var tex = textures.Get(c.texture);
+        if (tex is not { } t)
+        {
+            // A missing picture still shows where it would be, in its colour.
+            Raylib.DrawRectangleRec(ToRaylib(c.rect), c.color.ToRaylib());
+            return;
+        }
+        var src = SourceRect(c.uv, t.Width, t.Height);
+        Raylib.DrawTexturePro(t, src, ToRaylib(c.rect), Vector2.Zero, 0f, c.color.ToRaylib());
+    }
+
+    /// <summary>Texture pixels of a normalised region (v down); a negative width stays negative, which mirrors.</summary>
+    public static Rectangle SourceRect(EngineRect uv, int width, int height) =>
+        new(uv.x * width, uv.y * height, uv.width * width, uv.height * height);
+
+    void Fan(in UiDrawCommand c, ReadOnlySpan<UiVertex> vertices)
+    {
+        if (c.vertexCount < 3 || c.vertexStart < 0 || c.vertexStart + c.vertexCount > vertices.Length) return;
+        var fan = vertices.Slice(c.vertexStart, c.vertexCount);
+        var tex = c.texture != null ? textures.Get(c.texture) : null;
+        var colour = c.color.ToRaylib();
+        Rlgl.SetTexture(tex is { } t ? t.Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        for (int i = 1; i + 1 < fan.Length; i++)
+        {
+            var a = fan[0];
+            var b = fan[i];
+            var d = fan[i + 1];
+            // raylib culls back faces; emit every triangle with the winding it draws.
+            if (Cross(a.position, b.position, d.position) > 0f) (b, d) = (d, b);
+            Vertex(a);
+            Vertex(b);
+            Vertex(d);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Positive when a, b, c turn clockwise on a y-down screen (the winding raylib discards).</summary>
+    public static float Cross(Vector2 a, Vector2 b, Vector2 c) => (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+
+    static void Vertex(UiVertex v)
+    {
+        Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
+        Rlgl.Vertex2f(v.position.X, v.position.Y);
+    }
+
+    void Text(in UiDrawCommand c, ReadOnlySpan<UiTextLine> lines)
+    {
+        if (c.lineCount <= 0 || c.lineStart < 0 || c.lineStart + c.lineCount > lines.Length || c.fontSize <= 0f) return;
+        bool bold = c.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
+        var colour = c.color.ToRaylib();
+        // Glyphs fill about one size of the line; centre that in the line's height.
+        float drop = (c.lineHeight - c.fontSize) * 0.5f;
+        foreach (var line in lines.Slice(c.lineStart, c.lineCount))
+        {
+            if (string.IsNullOrEmpty(line.text)) continue;
+            fonts.DrawText(line.text, new Vector2(line.position.X, line.position.Y + drop), c.fontSize, colour, 0f, bold);
+        }
+    }
+
+    void PushClip(EngineRect rect)
+    {
+        var r = Pixels(rect);
+        if (clips.Count > 0) r = Intersect(r, clips[^1]);
+        clips.Add(r);
+        Apply(r);
+    }
+
+    void PopClip()
+    {
+        if (clips.Count == 0) return;
+        clips.RemoveAt(clips.Count - 1);
+        if (clips.Count > 0) Apply(clips[^1]);
+        else Raylib.EndScissorMode();
+    }
+
+    static void Apply((int X, int Y, int W, int H) r) => Raylib.BeginScissorMode(r.X, r.Y, Math.Max(0, r.W), Math.Max(0, r.H));
+
+    /// <summary>Whole pixels covering the rectangle.</summary>
+    public static (int X, int Y, int W, int H) Pixels(EngineRect r)
+    {
+        if (!float.IsFinite(r.x) || !float.IsFinite(r.y) || !float.IsFinite(r.width) || !float.IsFinite(r.height)) return (0, 0, 0, 0);
+        int x0 = (int)MathF.Floor(r.x), y0 = (int)MathF.Floor(r.y);
+        int x1 = (int)MathF.Ceiling(r.xMax), y1 = (int)MathF.Ceiling(r.yMax);
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    public static (int X, int Y, int W, int H) Intersect((int X, int Y, int W, int H) a, (int X, int Y, int W, int H) b)
+    {
+        int x0 = Math.Max(a.X, b.X), y0 = Math.Max(a.Y, b.Y);
+        int x1 = Math.Min(a.X + a.W, b.X + b.W), y1 = Math.Min(a.Y + a.H, b.Y + b.H);
+        return (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    static Rectangle ToRaylib(EngineRect r) => new(r.x, r.y, r.width, r.height);
+}

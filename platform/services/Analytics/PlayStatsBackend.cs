@@ -1,0 +1,101 @@
+using Jollux.Engine;
+
+namespace Jollux.Services;
+
+/// <summary>
+/// The game-analytics back-end: receives design and progression events (and, through <see cref="Record"/>,
+/// any other kind), writes each one in arrival order to <see cref="EventFilePath"/> and to the debug log,
+/// and tells <see cref="EventRecorded"/> listeners. Events are accepted from the first call on; nothing has
+/// to be initialised first. Main thread.
+/// </summary>
+public static class PlayStatsBackend
+{
+    public const string TAG = "PlayStats";
+    public const string DesignKind = "design";
+    public const string ProgressionKind = "progression";
+
+    /// <summary>Local clock of the records (tests pin it).</summary>
+    internal static Func<DateTime> now = () => DateTime.Now;
+
+    /// <summary>Every accepted event, after it was written.</summary>
+    public static event Action<PlayStatsEventRecord>? EventRecorded;
+
+    static PlayStatsBackend()
+    {
+        World.Resetting += () =>
+        {
+            EventRecorded = null;
+            now = () => DateTime.Now;
+        };
+    }
+
+    /// <summary>The event file of this run: "playstats_events.jsonl" in the data folder.</summary>
+    public static string EventFilePath => PlayStatsEventFile.CurrentPath;
+
+    /// <summary>A design event; <paramref name="value"/> and the custom fields go into its fields when given.</summary>
+    public static bool NewDesignEvent(string? eventId, float? value = null, IEnumerable<KeyValuePair<string, object?>>? customFields = null)
+    {
+        var fields = new List<KeyValuePair<string, object?>>();
+        if (value is { } v) fields.Add(new("value", v));
+        AddAll(fields, customFields);
+        return Record(DesignKind, eventId, fields);
+    }
+
+    /// <summary>
+    /// A progression event with id "Status:progression1[:progression2[:progression3]]"; the score goes into
+    /// its fields when given. Needs a status other than Undefined and a first progression.
+    /// </summary>
+    public static bool NewProgressionEvent(PlayStatsProgressionStatus status, string? progression1, string? progression2 = null,
+        string? progression3 = null, int? score = null, IEnumerable<KeyValuePair<string, object?>>? customFields = null)
+    {
+        if (status is not (PlayStatsProgressionStatus.Start or PlayStatsProgressionStatus.Complete or PlayStatsProgressionStatus.Fail))
+        {
+            Log.Warn($"PlayStats >> progression event {progression1}:{progression2}:{progression3} dropped: status {status} is not Start, Complete or Fail");
+            return false;
+        }
+        if (string.IsNullOrEmpty(progression1))
+        {
+            Log.Warn($"PlayStats >> progression event {status} dropped: no progression given");
+            return false;
+        }
+        var id = status + ":" + progression1;
+        if (!string.IsNullOrEmpty(progression2))
+        {
+            id += ":" + progression2;
+            if (!string.IsNullOrEmpty(progression3)) id += ":" + progression3;
+        }
+        var fields = new List<KeyValuePair<string, object?>>();
+        if (score is { } s) fields.Add(new("score", s));
+        AddAll(fields, customFields);
+        return Record(ProgressionKind, id, fields);
+    }
+
+    /// <summary>Any event kind; false (and a warning) when the kind or id is empty.</summary>
+    public static bool Record(string? kind, string? eventId, IEnumerable<KeyValuePair<string, object?>>? fields = null)
+    {
+        if (string.IsNullOrEmpty(kind) || string.IsNullOrEmpty(eventId))
+        {
+            Log.Warn($"PlayStats >> event dropped: empty {(string.IsNullOrEmpty(kind) ? "kind" : "id")} (kind '{kind}', id '{eventId}')");
+            return false;
+        }
+        var list = new List<KeyValuePair<string, object?>>();
+        AddAll(list, fields);
+        var record = new PlayStatsEventRecord(kind, eventId, list, now());
+        var line = PlayStatsEventFile.ToJsonLine(record);
+        PlayStatsEventFile.Append(line);
+        Log.Debug("PlayStats >> " + line);
+        SafeEvent.Raise(EventRecorded, record);
+        return true;
+    }
+
+    static void AddAll(List<KeyValuePair<string, object?>> into, IEnumerable<KeyValuePair<string, object?>>? from)
+    {
+        if (from == null) return;
+        foreach (var pair in from)
+        {
+            // A JSON object holds each name once; the first one given wins.
+            if (string.IsNullOrEmpty(pair.Key) || into.Exists(p => p.Key == pair.Key)) continue;
+            into.Add(pair);
+        }
+    }
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Jollux.Desktop;
+using Jollux.Engine;
+using Raylib_cs;
+using Camera = Jollux.Engine.Camera;
+using Color = Jollux.Engine.Color;
+
+namespace Jollux.Tests.Desktop;
+
+/// <summary>
+/// Draws real frames through the presentation. These need an X display (run under xvfb-run -a); without
+/// one they return at once, because opening a window without a display would end the test process.
+/// </summary>
+public class PresentationWindowTests
+{
+    static bool HasDisplay => DisplayProbe.HasDisplay();
+
+    static DesktopPresentation Open(int w = 320, int h = 240) =>
+        DesktopPresentation.TryOpen(new WindowOptions { Width = w, Height = h, Audio = false, TargetFps = 0, Resizable = false })
+        ?? throw new InvalidOperationException("window did not open");
+
+    static void Frame(DesktopPresentation p, World world)
+    {
+        Assert.True(p.PollInput(world, out var dt));
+        Assert.True(dt > 0);
+        world.Step(dt);
+        p.Present();
+    }
+
+    static MeshRenderer Cube(Vector3 at, Color colour)
+    {
+        var go = new GameObject("Cube");
+        go.transform.Position = at;
+        var r = go.AddComponent<MeshRenderer>();
+        r.color = colour;
+        r.castShadows = false;
+        return r;
+    }
+
+    static Camera BlackCamera()
+    {
+        var go = new GameObject("Cam") { tag = "MainCamera" };
+        var cam = go.AddComponent<Camera>();
+        cam.clearFlags = CameraClearFlags.SolidColor;
+        cam.backgroundColor = Color.black;
+        return cam;
+    }
+
+    static Raylib_cs.Color PixelOf(string png, int x, int y)
+    {
+        var image = Raylib.LoadImage(png);
+        try { return Raylib.GetImageColor(image, x, y); }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    [Fact]
+    public void Scene_is_drawn_where_the_camera_picks_and_saved_to_the_chosen_path()
+    {
+        if (!HasDisplay) return;
+        var dir = Directory.CreateTempSubdirectory("jx-shot");
+        try
+        {
+            using var p = Open();
+            using var world = new World(new WorldOptions { ScreenWidth = 320, ScreenHeight = 240, Headless = false });
+            world.Render = () => p.Draw(world);
+            var cam = BlackCamera();
+            // Placed where a click at (240, 60) looks, off centre so a mirrored or flipped image would miss it.
+            var target = cam.ScreenPointToRay(new Vector2(240, 60)).GetPoint(6f);
+            var cube = Cube(target, new Color(1, 0.1f, 0.1f));
+            cube.transform.LocalScale = new Vector3(0.8f);
+            cube.emission = 1f;
+            for (int i = 0; i < 3; i++) Frame(p, world);
+
+            Assert.Equal((320, 240), (world.Screen.width, world.Screen.height));
+            Assert.Equal(1, p.Scene.Stats.Drawn);
+            var path = Path.Combine(dir.FullName, "sub", "frame.png");
+            Assert.True(p.SaveScreenshot(path));
+            var hit = PixelOf(path, 240, 60);
+            Assert.True(hit.R > 120 && hit.G < 80 && hit.B < 80, $"cube pixel was {hit.R},{hit.G},{hit.B}");
+            var miss = PixelOf(path, 80, 180);
+            Assert.True(miss.R < 20 && miss.G < 20 && miss.B < 20, $"background pixel was {miss.R},{miss.G},{miss.B}");
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void Pictures_upload_once_and_broken_ones_draw_plain()
+    {
+        if (!HasDisplay) return;
+        var lines = new List<string>();
+        void Listen(LogLevel _, string line) => lines.Add(line);
+        Log.LineWritten += Listen;
+        try
+        {
+            using var p = Open();
+            using var world = new World(new WorldOptions { ScreenWidth = 320, ScreenHeight = 240, Headless = false });
+            world.Render = () => p.Draw(world);
+            BlackCamera();
+            var good = Cube(new Vector3(-1, 0, 5), Color.white);
+            good.texture = new Jollux.Engine.Texture2D(2, 2, TinyPng()) { };
+            var broken = Cube(new Vector3(1, 0, 5), Color.white);
+            broken.texture = new Jollux.Engine.Texture2D(4, 4, [0x89, 0x50, 0x4E, 0x47, 1, 2, 3]);
+            for (int i = 0; i < 4; i++) Frame(p, world);
+
+            Assert.Equal(2, p.Scene.Textures.Count);
+            Assert.NotNull(good.texture.BackendHandle);
+            Assert.Single(lines, l => l.Contains("could not be decoded"));
+        }
+        finally { Log.LineWritten -= Listen; }
+    }
+
+    [Fact]
+    public void Cameras_draw_in_depth_order_into_their_viewports()
+    {
+        if (!HasDisplay) return;
+        var dir = Directory.CreateTempSubdirectory("jx-shot");
+        try
+        {
+            using var p = Open();
+            using var world = new World(new WorldOptions { ScreenWidth = 320, ScreenHeight = 240, Headless = false });
+            world.Render = () => p.Draw(world);
+            var overlay = BlackCamera();
+            overlay.depth = 5;
+            overlay.rect = new Rect(0.5f, 0, 0.5f, 0.5f);
+            overlay.backgroundColor = new Color(0, 0, 1);
+            var main = new GameObject("Main").AddComponent<Camera>();
+            main.clearFlags = CameraClearFlags.SolidColor;
+            main.backgroundColor = new Color(0, 1, 0);
+            for (int i = 0; i < 2; i++) Frame(p, world);
+
+            Assert.Equal(2, p.Scene.Stats.Cameras);
+            var path = Path.Combine(dir.FullName, "cams.png");
+            Assert.True(p.SaveScreenshot(path));
+            var topRight = PixelOf(path, 300, 20);
+            var bottomLeft = PixelOf(path, 20, 220);
+            Assert.True(topRight.B > 200 && topRight.G < 40, $"top right was {topRight.R},{topRight.G},{topRight.B}");
+            Assert.True(bottomLeft.G > 200 && bottomLeft.B < 40, $"bottom left was {bottomLeft.R},{bottomLeft.G},{bottomLeft.B}");
+        }
+        finally { dir.Delete(true); }
+    }
+
+    /// <summary>A 2x2 PNG made by raylib itself, so the test needs no file.</summary>
+    static byte[] TinyPng()
+    {
+        var image = Raylib.GenImageColor(2, 2, new Raylib_cs.Color(200, 100, 50, 255));
+        try
+        {
+            var path = Path.Combine(Path.GetTempPath(), $"jx-tiny-{Environment.ProcessId}.png");
+            Raylib.ExportImage(image, path);
+            var bytes = File.ReadAllBytes(path);
+            File.Delete(path);
+            return bytes;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}
