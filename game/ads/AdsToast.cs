@@ -1,4 +1,5 @@
 using Jollux.Engine;
+using Jollux.Engine.UI;
 
 namespace Jollux.Game;
 
@@ -18,6 +19,8 @@ internal static class AdsToast
             showOverride(message, seconds);
             return;
         }
-        // The on-screen toast is wired once the UI toast exists.
+        // A broken toast must not cost the caller its ad answer.
+        try { Toast.current.Show(message, seconds, true); }
+        catch (Exception e) { Log.Error($"Orbi >> toast \"{message}\" could not be shown: {e}"); }
     }
 }

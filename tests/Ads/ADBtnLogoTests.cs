@@ -7,11 +7,11 @@ namespace Jollux.Tests.Ads;
 /// <summary>The rewarded-video button's old and new looks.</summary>
 public class ADBtnLogoTests : AdsFixture
 {
-    readonly GameObject button = new("VideoButton");
-    readonly GameObject oldLook, newLook, caption;
+    readonly GameObject button, oldLook, newLook, caption;
 
     public ADBtnLogoTests()
     {
+        button = new GameObject("VideoButton");
         oldLook = Child("Old", button);
         newLook = Child("New", button);
         caption = Child("Caption", newLook);

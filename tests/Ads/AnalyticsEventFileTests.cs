@@ -94,6 +94,20 @@ public class AnalyticsEventFileTests : AdsFixture
     }
 
     [Fact]
+    public void A_run_past_the_size_cap_rolls_its_file_over()
+    {
+        PlayStatsEventFile.maxBytes = 300;
+        for (int i = 0; i < 6; i++) GAManager.NewDesignEvent("Burst:Event" + i);
+
+        var current = Events().Select(Id).ToList();
+        var older = Events(EventFile + ".1").Select(Id).ToList();
+        Assert.NotEmpty(older);
+        Assert.Equal("Burst:Event5", current[^1]);
+        Assert.Equal(Enumerable.Range(0, 6).Select(i => "Burst:Event" + i).TakeLast(older.Count + current.Count), older.Concat(current));
+        Assert.True(new FileInfo(EventFile).Length <= 300 + 200);
+    }
+
+    [Fact]
     public void Awkward_ids_and_values_stay_on_one_line_and_bad_events_are_refused()
     {
         PlayStatsBackend.NewDesignEvent("Quote\"and\nnewline", float.NaN,

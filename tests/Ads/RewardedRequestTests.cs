@@ -1,4 +1,5 @@
 using Jollux.Engine;
+using Jollux.Engine.UI;
 using Jollux.Game;
 using Jollux.Meta;
 using Jollux.Sdk;
@@ -240,6 +241,22 @@ public class RewardedRequestTests : AdsFixture
     }
 
     static ScriptedAds AdsManagerSdk() => (ScriptedAds)AdsManager.sdk;
+
+    [Fact]
+    public void The_player_sees_the_message_on_screen_for_a_second_and_a_half()
+    {
+        AdsToast.showOverride = null;
+        var ads = AddAdsManager();
+        ads.ShowRewardedAd(RewardsType.Coins, "FreeCoins");
+        var toast = Toast.current;
+        Assert.True(toast.IsShowing);
+        Assert.Equal("Video not available", toast.message);
+
+        world.RunFor(1.2f, Frame);
+        Assert.True(toast.IsShowing);
+        world.RunFor(0.8f, Frame);
+        Assert.False(toast.IsShowing);
+    }
 
     [Fact]
     public void The_toast_text_follows_the_players_language()
