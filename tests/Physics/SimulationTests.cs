@@ -36,16 +36,21 @@ public class SimulationTests : IDisposable
     {
         Floor();
         var c = build();
-        float lowest = float.MaxValue;
-        for (int i = 0; i < 240; i++)
+        float lowestAtImpact = float.MaxValue, lowestAtRest = float.MaxValue;
+        for (int i = 0; i < 300; i++)
         {
             world.Step(Step);
-            lowest = MathF.Min(lowest, c.bounds.min.Y);
+            if (i < 150) lowestAtImpact = MathF.Min(lowestAtImpact, c.bounds.min.Y);
+            else lowestAtRest = MathF.Min(lowestAtRest, c.bounds.min.Y);
         }
-        Assert.True(lowest > -0.05f, $"{name} sank to {lowest}");
+        // Landing at 7 m/s may dip in for a step (less than one step of travel), never through.
+        Assert.True(lowestAtImpact > -0.12f, $"{name} sank to {lowestAtImpact}");
+        // The solver lets resting contacts overlap by up to a centimetre.
+        Assert.True(lowestAtRest > -0.015f, $"{name} sank to {lowestAtRest} while resting");
         Assert.Equal(restHeight, c.transform.Position.Y, 1);
-        Assert.True(MathF.Abs(c.bounds.min.Y) < 0.03f, $"{name} rests at {c.bounds.min.Y}");
+        Assert.True(MathF.Abs(c.bounds.min.Y) < 0.015f, $"{name} rests at {c.bounds.min.Y}");
         Assert.True(c.Rb().velocity.Length() < 0.05f, $"{name} still moves at {c.Rb().velocity}");
+        Assert.True(c.Rb().IsSleeping(), $"{name} never fell asleep");
     }
 
     [Fact]
@@ -407,6 +412,32 @@ public class SimulationTests : IDisposable
         world.RunFor(2f);
         Assert.True(ghost.transform.Position.Y < -2f);
         Assert.Equal(0.5f, solid.transform.Position.Y, 1);
+    }
+
+    [Fact]
+    public void Physics_components_authored_in_a_template_work()
+    {
+        Floor();
+        var prefab = Prefab.Parse("""
+            { "name": "Crate", "position": [0, 3, 0], "rotation": [0, 45, 0],
+              "components": [
+                { "type": "BoxCollider", "size": [1, 2, 1], "material": { "bounciness": 0, "dynamicFriction": 0.9 } },
+                { "type": "Rigidbody", "mass": 3, "constraints": "FreezeRotation, FreezePositionX" } ],
+              "children": [
+                { "name": "Sensor", "position": [0, 2, 0],
+                  "components": [ { "type": "SphereCollider", "isTrigger": true, "radius": 0.3 } ] } ] }
+            """);
+        var crate = prefab.Instantiate();
+        var rb = crate.GetComponent<Rigidbody>()!;
+        rb.velocity = new Vector3(3, 0, 0);
+        world.RunFor(3f);
+        Assert.Equal(3f, rb.mass);
+        Assert.Equal(1f, crate.transform.Position.Y, 1);
+        Assert.Equal(0f, crate.transform.Position.X, 3);
+        Assert.Equal(45f, crate.transform.EulerAngles.Y, 1);
+        var sensor = crate.transform.Find("Sensor")!.gameObject.GetComponent<SphereCollider>()!;
+        Assert.True(sensor.isTrigger);
+        Assert.Same(rb, sensor.attachedRigidbody);
     }
 
     [Fact]

@@ -31,6 +31,8 @@ internal sealed class BodyLink(RigidBody body, Rigidbody? rigidbody, Collider? s
     public float AppliedDrag = -1f, AppliedAngularDrag = -1f;
     public RigidbodyConstraints? AppliedConstraints;
     public bool WarnedNonFinite;
+    /// <summary>Just created or made dynamic: the solver has no gravity queued for its first step yet.</summary>
+    public bool FreshDynamic;
 
     public bool IsStatic => Rigidbody == null;
     public bool IsDynamic => Rigidbody != null && Body.MotionType == MotionType.Dynamic;

@@ -48,7 +48,8 @@ public sealed class PhysicsSystem : IFrameSystem, IDisposable
     bool disposed;
 
     /// <summary>Acceleration of every body that uses gravity, metres per second squared.</summary>
-    public Vector3 gravity { get; set; } = new(0f, -9.81f, 0f);
+    public Vector3 gravity { get => gravityValue; set { if (ShapeMath.IsFinite(value)) gravityValue = value; } }
+    Vector3 gravityValue = new(0f, -9.81f, 0f);
 
     /// <summary>Seconds of game time per physics step.</summary>
     public float fixedDeltaTime
@@ -199,7 +200,7 @@ public sealed class PhysicsSystem : IFrameSystem, IDisposable
         if (colliders.Count > 0 || rigidbodies.Count > 0 || links.Count > 0)
         {
             solver ??= CreateSolver();
-            solver.Gravity = ShapeMath.IsFinite(gravity) ? gravity.ToJ() : JVector.Zero;
+            solver.Gravity = gravity.ToJ();
             SyncIn(dt);
             solver.Step(dt, false);
             SyncOut();
@@ -230,7 +231,7 @@ public sealed class PhysicsSystem : IFrameSystem, IDisposable
             if (!rigidLinks.TryGetValue(rb, out var link))
             {
                 var body = w.CreateRigidBody();
-                link = new BodyLink(body, rb, null);
+                link = new BodyLink(body, rb, null) { FreshDynamic = true };
                 body.Tag = link;
                 rigidLinks[rb] = link;
                 links.Add(link);
@@ -362,6 +363,7 @@ public sealed class PhysicsSystem : IFrameSystem, IDisposable
             body.MotionType = motion;
             link.AppliedConstraints = null;
             link.HasPose = false;
+            link.FreshDynamic = motion == MotionType.Dynamic;
         }
         if (shapesChanged || link.AppliedMass != rb.mass)
         {
@@ -453,6 +455,8 @@ public sealed class PhysicsSystem : IFrameSystem, IDisposable
 
         var v = rb.velocity;
         var w = rb.angularVelocity;
+        bool set = v != link.PulledVelocity || w != link.PulledAngular;
+        wake |= set && (v != Vector3.Zero || w != Vector3.Zero);
         if (rb.HasPendingMotion)
         {
             float invMass = 1f / rb.mass;
@@ -460,13 +464,25 @@ public sealed class PhysicsSystem : IFrameSystem, IDisposable
             var angularImpulse = rb.pendingTorque * dt + rb.pendingAngularImpulse;
             if (angularImpulse != Vector3.Zero) w += ApplyInverseInertia(body, angularImpulse);
             w += rb.pendingAngularAcceleration * dt + rb.pendingAngularVelocityChange;
-            wake = true;
+            set = wake = true;
         }
-        if (v != link.PulledVelocity) { body.Velocity = v.ToJ(); wake |= v != Vector3.Zero; }
-        if (w != link.PulledAngular) { body.AngularVelocity = w.ToJ(); wake |= w != Vector3.Zero; }
+        bool sleep = rb.pendingAwake == false;
+        wake = !sleep && (wake || rb.pendingAwake == true);
+        // The solver adds gravity one step late for a body it has just started; add that first step here so
+        // gravity and the game's forces line up. (Changing velocity every step would keep bodies awake.)
+        if (link.FreshDynamic)
+        {
+            link.FreshDynamic = false;
+            if (rb.useGravity) { v += gravity * dt; set = true; }
+        }
+        if (set)
+        {
+            body.Velocity = v.ToJ();
+            body.AngularVelocity = w.ToJ();
+        }
         rb.SetSimulatedVelocity(v, w);
-        if (rb.pendingAwake == false) body.SetActivationState(false);
-        else if (wake || rb.pendingAwake == true) body.SetActivationState(true);
+        if (sleep) body.SetActivationState(false);
+        else if (wake) body.SetActivationState(true);
     }
 
     static Vector3 ApplyInverseInertia(RigidBody body, Vector3 angularImpulse)
@@ -609,10 +625,11 @@ public sealed class PhysicsSystem : IFrameSystem, IDisposable
         Log.Warn($"physics: {what} has a position or rotation that is not a number; it is left where it was");
     }
 
+    /// <summary>Angle of the turn between two orientations; exact for tiny angles where an arc cosine is not.</summary>
     static float AngleBetween(Quaternion a, Quaternion b)
     {
-        float d = MathF.Min(1f, MathF.Abs(Quaternion.Dot(a, b)));
-        return 2f * MathF.Acos(d);
+        var d = Quaternion.Conjugate(a) * b;
+        return 2f * MathF.Atan2(new Vector3(d.X, d.Y, d.Z).Length(), MathF.Abs(d.W));
     }
 
     /// <summary>Rotation vector (axis times angle, radians) that turns <paramref name="from"/> into <paramref name="to"/>.</summary>

@@ -11,5 +11,13 @@ internal readonly record struct ShapeSignature(ShapeKind Kind, Vector3 Dims, Vec
         Kind == o.Kind &&
         Vector3.DistanceSquared(Dims, o.Dims) < Tolerance * Tolerance &&
         Vector3.DistanceSquared(Position, o.Position) < Tolerance * Tolerance &&
-        MathF.Abs(Quaternion.Dot(Rotation, o.Rotation)) > 1f - Tolerance * Tolerance;
+        SameTurn(Rotation, o.Rotation);
+
+    // q and -q are the same turn; compare parts rather than a dot product, which is too coarse near 1.
+    static bool SameTurn(Quaternion a, Quaternion b)
+    {
+        if (Quaternion.Dot(a, b) < 0) b = -b;
+        return MathF.Abs(a.X - b.X) < Tolerance && MathF.Abs(a.Y - b.Y) < Tolerance &&
+               MathF.Abs(a.Z - b.Z) < Tolerance && MathF.Abs(a.W - b.W) < Tolerance;
+    }
 }

@@ -10,6 +10,6 @@ public interface ITrackMixer
     /// <param name="boundObject">The bound GameObject, or its component of the type given at registration; null when the track is unbound.</param>
     void ProcessFrame(TimelinePlayer player, double time, IReadOnlyList<(TimelineClip clip, float weight)> active, object? boundObject);
 
-    /// <summary>The player stopped (or the track lost its binding): undo what needs undoing.</summary>
+    /// <summary>The player stopped: undo what needs undoing (restore a light, clear a text).</summary>
     void OnStop(TimelinePlayer player, object? boundObject) { }
 }
