@@ -10,6 +10,7 @@ public static class AppWiring
     {
         GameHost.RegisterScenes = world => DemoScene.Register(world.Scenes);
         GameHost.WindowFactory = options => DesktopPresentation.TryOpen(WindowOptionsFor(options));
+        GameHost.ScriptHostFactory = presentation => new UiScriptHost(presentation);
     }
 
     public static WindowOptions WindowOptionsFor(LaunchOptions options) => new()

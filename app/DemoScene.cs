@@ -52,7 +52,8 @@ public static class DemoScene
         var director = new GameObject("Director").AddComponent<DanceDirector>();
         director.Setup(quillby, confetti);
 
-        new GameObject("Counter").AddComponent<RunCounter>();
+        var counter = new GameObject("Counter").AddComponent<RunCounter>();
+        new GameObject("Hud").AddComponent<DemoHud>().Setup(quillby, director, counter);
     }
 
     static void AddPointLight(string name, Vector3 at, string colour, float intensity, float range)

@@ -57,19 +57,20 @@ public static class EngineDrawLoop
             world.Render = () => presentation.Draw(world);
             int renderers = BuildScene();
             string fpsText = "-- FPS";
-            presentation.ExtraOverlay = () => BareRaylibLoop.DrawOverlay(presentation.Fonts, fpsText, presentation.Scene.Stats.DrawCalls);
+            if (Environment.GetEnvironmentVariable("JX_NO_OVERLAY") == null) presentation.ExtraOverlay = () => BareRaylibLoop.DrawOverlay(presentation.Fonts, fpsText, presentation.Scene.Stats.DrawCalls);
             Console.WriteLine($"engine-draw: {renderers} mesh renderers, {BareRaylibLoop.FigureParts} parts per figure, lit={presentation.Scene.Shader.IsLit}");
 
             var clock = Stopwatch.StartNew();
             int frames = 0, measured = 0;
             double measureStart = 0, lastStamp = 0;
+            long allocStart = 0;
             while (clock.Elapsed.TotalSeconds < seconds + measureStart)
             {
                 if (!presentation.PollInput(world, out var dt)) break;
                 world.Step(dt);
                 presentation.Present();
                 frames++;
-                if (frames == Warmup) { measureStart = clock.Elapsed.TotalSeconds; measured = 0; }
+                if (frames == Warmup) { measureStart = clock.Elapsed.TotalSeconds; measured = 0; allocStart = GC.GetAllocatedBytesForCurrentThread(); }
                 else if (frames > Warmup) measured++;
                 if (frames % 30 == 0)
                 {
@@ -82,8 +83,9 @@ public static class EngineDrawLoop
             double elapsed = clock.Elapsed.TotalSeconds - measureStart;
             double fps = measured > 0 && elapsed > 0 ? measured / elapsed : 0;
             var stats = presentation.Scene.Stats;
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"engine-draw: {measured} frames in {elapsed:F2} s, average {fps:F1} FPS ({presentation.Window.Width}x{presentation.Window.Height}, scale {presentation.Frame.RenderScale:F2}; {stats.Drawn} drawn, {stats.Culled} culled, {stats.Shadows} shadows, {stats.DrawCalls} draw calls)"));
+                $"engine-draw: {measured} frames in {elapsed:F2} s, average {fps:F1} FPS ({presentation.Window.Width}x{presentation.Window.Height}, scale {presentation.Frame.RenderScale:F2}; {stats.Drawn} drawn, {stats.Culled} culled, {stats.Shadows} shadows, {stats.DrawCalls} draw calls, {(measured > 0 ? allocated / measured : 0)} B allocated per frame)"));
         }
         return 0;
     }

@@ -5,15 +5,16 @@ namespace Jollux.App;
 
 /// <summary>
 /// Frames the room for the window's shape: landscape windows see the whole room, tall ones step back and
-/// widen the view so the character and the furniture around it still fit across.
+/// move in on the character, whom a narrow view would otherwise shrink to a figure in the distance.
 /// </summary>
 public sealed class CameraFit : Component
 {
     public Vector3 landscapePosition = new(0, 2.7f, -4.6f);
-    public Vector3 portraitPosition = new(0, 3.3f, -6.2f);
-    public Vector3 target = new(0, 1.05f, 2.0f);
+    public Vector3 portraitPosition = new(0.3f, 2.6f, -4.4f);
+    public Vector3 landscapeTarget = new(0, 1.05f, 2.0f);
+    public Vector3 portraitTarget = new(0.3f, 1.0f, 1.8f);
     public float landscapeFov = 52f;
-    public float portraitFov = 78f;
+    public float portraitFov = 64f;
 
     Camera? cam;
     int lastW = -1, lastH = -1;
@@ -37,7 +38,7 @@ public sealed class CameraFit : Component
         // 0 at 16:9 and wider, 1 at 9:16 and taller.
         float k = Mathf.InverseLerp(16f / 9f, 9f / 16f, aspect);
         transform.Position = Vector3.Lerp(landscapePosition, portraitPosition, k);
-        transform.LookAt(target);
+        transform.LookAt(Vector3.Lerp(landscapeTarget, portraitTarget, k));
         if (cam != null) cam.fieldOfView = Mathf.Lerp(landscapeFov, portraitFov, k);
     }
 }

@@ -11,6 +11,9 @@ namespace Jollux.Game;
 public sealed class LevelEnvironment : Component
 {
     public EnvironmentType type;
+
+    /// <summary>The same as <see cref="type"/>, for templates, where "type" names the component.</summary>
+    public EnvironmentType environmentType { get => type; set => type = value; }
     public GOBReference[] references = [];
     public References? _references;
     /// <summary>Also register objects named after a registry name (on by default).</summary>

@@ -76,11 +76,14 @@ public static class ArabicShaper
         return false;
     }
 
-    /// <summary>Presentation forms in visual (left-to-right drawing) order, line by line.</summary>
+    /// <summary>
+    /// Presentation forms in visual (left-to-right drawing) order, line by line. Text that is already shaped
+    /// (presentation forms and no plain Arabic letter) comes back unchanged, so a second call does no harm.
+    /// </summary>
     public static string Shape(string? text)
     {
         if (text == null) return "";
-        if (!ContainsRightToLeft(text)) return text;
+        if (!ContainsRightToLeft(text) || IsShaped(text)) return text;
         var lines = text.Split('\n');
         for (int i = 0; i < lines.Length; i++)
         {
@@ -88,6 +91,18 @@ public static class ArabicShaper
             lines[i] = FromCodepoints(Reorder(joined));
         }
         return string.Join('\n', lines);
+    }
+
+    static bool IsShaped(string text)
+    {
+        bool forms = false;
+        foreach (var rune in text.EnumerateRunes())
+        {
+            int c = rune.Value;
+            if (c is >= 0x0621 and <= 0x064A or >= 0x0671 and <= 0x06D3 or >= 0x0590 and <= 0x05FF) return false;
+            if (c is >= 0xFB50 and <= 0xFDFF or >= 0xFE70 and <= 0xFEFF) forms = true;
+        }
+        return forms;
     }
 
     static List<int> ToCodepoints(string s)

@@ -48,6 +48,39 @@ public static class LocalizationSystem
     /// <summary>True when the current language is written right to left.</summary>
     public static bool IsRightToLeft => currentLanguage == Language.Arabic;
 
+    /// <summary>
+    /// The text as a label must draw it: Arabic in joined forms and visual order when the current language
+    /// is right to left; anything else unchanged. Call it on the final message, after joining its parts.
+    /// </summary>
+    public static string ForDisplay(string? text) =>
+        text == null ? "" : IsRightToLeft ? ArabicShaper.Shape(text) : text;
+
+    /// <summary>
+    /// The bundled font (file name without extension, under assets/Fonts) that has the language's script, or
+    /// null when the game's main font covers it. Latin letters and digits still come from the main font.
+    /// </summary>
+    public static string? FontFor(Language language) => language switch
+    {
+        Language.Hindi => "Lohit-Devanagari",
+        Language.ChineseSimplified => "DroidSansFallbackFull",
+        _ => null,
+    };
+
+    /// <summary>Every codepoint the current language's texts draw (Arabic shaped), for building font atlases.</summary>
+    public static SortedSet<int> DisplayCodepoints()
+    {
+        Initialize();
+        var set = new SortedSet<int>();
+        foreach (var table in new[] { dictionaryEN, dictionaryCurrent })
+        {
+            if (table == null) continue;
+            foreach (var text in table.Values)
+                foreach (var rune in ForDisplay(text).EnumerateRunes())
+                    if (rune.Value >= 0x20) set.Add(rune.Value);
+        }
+        return set;
+    }
+
     /// <summary>The language's column name in the table.</summary>
     public static string ColumnName(Language language) => language switch
     {
@@ -163,5 +196,7 @@ public static class LocalizationSystem
         dictionaryEN = new Dictionary<string, string>(StringComparer.Ordinal);
         dictionaryCurrent = null;
         ReportedMissing.Clear();
+        // Labels of the old world are gone with it.
+        languageChanged = null;
     }
 }

@@ -69,15 +69,24 @@ public class PresentationWindowTests
             var cube = Cube(target, new Color(1, 0.1f, 0.1f));
             cube.transform.LocalScale = new Vector3(0.8f);
             cube.emission = 1f;
+            // A mirrored prop is inside out; it must still show its lit outside, like its unmirrored twin.
+            var sun = new GameObject("Sun").AddComponent<Light>();
+            sun.transform.Rotation = cam.transform.Rotation;
+            Cube(cam.ScreenPointToRay(new Vector2(60, 180)).GetPoint(6f), new Color(0.2f, 0.3f, 1f)).transform.LocalScale = new Vector3(0.8f);
+            Cube(cam.ScreenPointToRay(new Vector2(160, 180)).GetPoint(6f), new Color(0.2f, 0.3f, 1f)).transform.LocalScale = new Vector3(-0.8f, 0.8f, 0.8f);
             for (int i = 0; i < 3; i++) Frame(p, world);
 
             Assert.Equal((320, 240), (world.Screen.width, world.Screen.height));
-            Assert.Equal(1, p.Scene.Stats.Drawn);
+            Assert.Equal(3, p.Scene.Stats.Drawn);
             var path = Path.Combine(dir.FullName, "sub", "frame.png");
             Assert.True(p.SaveScreenshot(path));
             var hit = PixelOf(path, 240, 60);
             Assert.True(hit.R > 120 && hit.G < 80 && hit.B < 80, $"cube pixel was {hit.R},{hit.G},{hit.B}");
-            var miss = PixelOf(path, 80, 180);
+            var plain = PixelOf(path, 60, 180);
+            var mirror = PixelOf(path, 160, 180);
+            Assert.True(plain.B > 150, $"plain cube pixel was {plain.R},{plain.G},{plain.B}");
+            Assert.True(Math.Abs(plain.B - mirror.B) < 25, $"mirrored {mirror.R},{mirror.G},{mirror.B} vs plain {plain.R},{plain.G},{plain.B}");
+            var miss = PixelOf(path, 110, 225);
             Assert.True(miss.R < 20 && miss.G < 20 && miss.B < 20, $"background pixel was {miss.R},{miss.G},{miss.B}");
         }
         finally { dir.Delete(true); }

@@ -124,6 +124,23 @@ public class SceneMathTests
     }
 
     [Fact]
+    public void Mirroring_is_told_from_turning_and_scaling()
+    {
+        Assert.False(RenderMath.Mirrors(Matrix4x4.CreateRotationY(2f) * Matrix4x4.CreateScale(3f, 0.5f, 2f) * Matrix4x4.CreateTranslation(4, 5, 6)));
+        Assert.True(RenderMath.Mirrors(Matrix4x4.CreateScale(-1f, 1f, 1f) * Matrix4x4.CreateRotationX(1f)));
+        Assert.False(RenderMath.Mirrors(Matrix4x4.CreateScale(-1f, -1f, 1f)));
+
+        var eye = new Vector3(1, 2, -3);
+        var rhView = Matrix4x4.CreateLookAt(eye, Vector3.Zero, Vector3.UnitY);
+        var rhProj = Matrix4x4.CreatePerspectiveFieldOfView(1f, 1.5f, 0.1f, 100f);
+        Assert.False(RenderMath.ViewFlipsWinding(rhView, rhProj));
+        var lhView = Matrix4x4.CreateLookAtLeftHanded(eye, Vector3.Zero, Vector3.UnitY);
+        var lhProj = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(1f, 1.5f, 0.1f, 100f);
+        Assert.True(RenderMath.ViewFlipsWinding(lhView, lhProj));
+        Assert.True(RenderMath.ViewFlipsWinding(Matrix4x4.CreateScale(-1, 1, 1) * rhView, rhProj));
+    }
+
+    [Fact]
     public void Every_engine_primitive_draws_the_shape_of_the_same_name()
     {
         foreach (var mesh in Enum.GetValues<PrimitiveMesh>())

@@ -1,6 +1,6 @@
 using Jollux.Meta;
 
-namespace Jollux.Tests.Meta;
+namespace Jollux.Tests.MetaGame;
 
 public class ArabicShaperTests
 {
@@ -48,6 +48,13 @@ public class ArabicShaperTests
     public void Lines_are_shaped_one_by_one_and_keep_their_order()
     {
         Assert.Equal(Codes("\uFEFB\n\uFE96\uFEF4\uFE91"), Codes(ArabicShaper.Shape("لا\nبيت")));
+    }
+
+    [Fact]
+    public void Shaping_shaped_text_again_changes_nothing()
+    {
+        var once = ArabicShaper.Shape("لديك 100 عملة");
+        Assert.Equal(once, ArabicShaper.Shape(once));
     }
 
     [Theory]

@@ -2,7 +2,7 @@ using Jollux.Meta;
 using Jollux.Tests.State;
 using Language = Jollux.Meta.LocalizationSystem.Language;
 
-namespace Jollux.Tests.Meta;
+namespace Jollux.Tests.MetaGame;
 
 public class LocalizationSystemTests : MetaTestBase
 {

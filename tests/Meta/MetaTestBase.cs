@@ -1,6 +1,6 @@
 using Jollux.Engine;
 
-namespace Jollux.Tests.Meta;
+namespace Jollux.Tests.MetaGame;
 
 /// <summary>A fresh world and an empty in-memory preference store per test, with the log lines it wrote.</summary>
 public abstract class MetaTestBase : IDisposable

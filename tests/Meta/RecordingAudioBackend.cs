@@ -1,6 +1,6 @@
 using Jollux.Engine;
 
-namespace Jollux.Tests.Meta;
+namespace Jollux.Tests.MetaGame;
 
 /// <summary>Stands in for a sound device: remembers every voice started and whether it is still running.</summary>
 public sealed class RecordingAudioBackend : IAudioBackend

@@ -2,7 +2,7 @@ using Jollux.Desktop;
 using Jollux.Engine;
 using Jollux.Meta;
 
-namespace Jollux.Tests.Meta;
+namespace Jollux.Tests.MetaGame;
 
 /// <summary>The text table the game ships: complete rows, unique keys, and glyphs for every text.</summary>
 public class ShippedTextTableTests
@@ -62,9 +62,11 @@ public class ShippedTextTableTests
     [InlineData("Arabic", "DejaVuSans.ttf")]
     [InlineData("Hindi", "Lohit-Devanagari.ttf")]
     [InlineData("CN-Si", "DroidSansFallbackFull.ttf")]
-    public void The_bundled_font_of_each_column_has_every_glyph_it_draws(string column, string font)
+    public void The_bundled_fonts_of_each_column_have_every_glyph_it_draws(string column, string font)
     {
-        var cmap = TrueTypeCmap.ReadCodepoints(File.ReadAllBytes(Path.Combine(AssetPaths.Root, "Fonts", font)));
+        // Latin letters, digits and punctuation come from the main font when the script's font lacks them.
+        var cmap = Cmap(font);
+        cmap.UnionWith(Cmap("DejaVuSans.ttf"));
         var table = TextTable.Read(File.ReadAllText(TablePath), column, out _);
         var missing = new SortedSet<string>();
         foreach (var (key, text) in table)
@@ -76,4 +78,7 @@ public class ShippedTextTableTests
         }
         Assert.Empty(missing);
     }
+
+    static HashSet<int> Cmap(string font) =>
+        TrueTypeCmap.ReadCodepoints(File.ReadAllBytes(Path.Combine(AssetPaths.Root, "Fonts", font)));
 }

@@ -2,7 +2,7 @@ using Jollux.Engine;
 using Jollux.Game;
 using Jollux.Meta;
 
-namespace Jollux.Tests.Meta;
+namespace Jollux.Tests.MetaGame;
 
 public class SoundManagerTests : MetaTestBase
 {

@@ -1,6 +1,6 @@
 using Jollux.Meta;
 
-namespace Jollux.Tests.Meta;
+namespace Jollux.Tests.MetaGame;
 
 public class TextTableTests
 {

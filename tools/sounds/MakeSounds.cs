@@ -8,6 +8,8 @@ using System.Text;
 var outDir = args.Length > 0 ? args[0] : Path.Combine("assets", "Resources", "Sounds");
 Directory.CreateDirectory(outDir);
 
+// Music sits under the effects, so it is written quieter.
+var music = new HashSet<string> { "Dance", "MenuBG", "GamePlayBG" };
 var sounds = new (string Name, Func<float[]> Make)[]
 {
     ("ButtonClick", Sfx.Click),
@@ -29,7 +31,7 @@ long total = 0;
 foreach (var (name, make) in sounds)
 {
     var samples = make();
-    Synth.Normalise(samples, 0.85f);
+    Synth.Normalise(samples, music.Contains(name) ? 0.55f : 0.85f);
     var file = Path.Combine(outDir, name + ".wav");
     Wav.Write(file, samples, Synth.Rate);
     var size = new FileInfo(file).Length;
@@ -137,9 +139,9 @@ static class Synth
         if (max < 1e-6f) return;
         float k = peak / max;
         for (int i = 0; i < buf.Length; i++) buf[i] *= k;
-        // A few milliseconds of fade at both ends of one-shots avoids clicks; loops are joined already.
     }
 
+    // A few milliseconds of fade at both ends of one-shots avoids clicks; loops are joined already.
     public static void Fade(float[] buf, double inSeconds, double outSeconds)
     {
         int a = (int)(inSeconds * Rate), b = (int)(outSeconds * Rate);

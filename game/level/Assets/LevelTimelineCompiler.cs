@@ -248,64 +248,83 @@ internal sealed class LevelTimelineCompiler
         actor.Known = true;
     }
 
-    /// <summary>Adds one motion action; returns its end time.</summary>
+    /// <summary>
+    /// Adds one motion action; returns its end time. With "to", a motion that turns the actor (its keys
+    /// rotate) walks there on the ground, facing the way it goes; one that only moves glides straight there,
+    /// height included. Without "to" the motion plays where the actor stands: a longer "for" holds its last
+    /// pose, a shorter one plays it faster.
+    /// </summary>
     double Move(LevelJsonObject a, Actor actor, string verb, double at, double? length, MotionLibrary library, string libraryPath)
     {
         var root = library.Find(verb);
         var limbs = library.Motions.Where(m => m.Name.StartsWith(verb + ".", StringComparison.Ordinal) && m.Length > 0).OrderBy(m => m.Name, StringComparer.Ordinal).ToList();
         if (root == null && limbs.Count == 0) throw new AssetFormatException($"{a.Where}: no motion '{verb}' in '{libraryPath}'");
-        var from = a.OptVector("from") ?? actor.Pose.Position;
+        var givenFrom = a.OptVector("from");
+        var from = givenFrom ?? actor.Pose.Position;
         var facing = (float)(a.OptNumber("facing") ?? actor.Pose.Facing);
         var to = a.OptVector("to");
         var scale = (float)(a.OptNumber("scale", min: 0) ?? 1);
+        bool movesRoot = root != null && root.Curve.Keys.Any(k => k.Position != null);
+        bool turnsRoot = root != null && root.Curve.Keys.Any(k => k.Rotation != null);
+        if (movesRoot && !actor.Known && givenFrom == null)
+            throw new AssetFormatException($"{a.Where}: '{verb}' moves an actor whose place is not known yet; give it a cast entry, a \"place\" or a \"from\"");
         bool travels = false;
+        var rotation = new Vector3(0, facing, 0);
         double natural = root?.Length ?? limbs.Max(m => m.Length);
         if (to is { } target)
         {
+            if (root == null || !movesRoot || root.Length <= 0) throw new AssetFormatException($"{a.Where}: motion '{verb}' does not travel, so it takes no \"to\"");
             var d = target - from;
-            d.Y = 0;
+            if (turnsRoot) d.Y = 0;
             var distance = d.Length();
             if (distance > 1e-4f)
             {
-                if (root == null || root.Length <= 0) throw new AssetFormatException($"{a.Where}: motion '{verb}' does not travel, so it takes no \"to\"");
                 travels = true;
-                facing = MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+                var flat = MathF.Sqrt(d.X * d.X + d.Z * d.Z);
+                float heading = flat > 1e-5f ? MathF.Atan2(d.X, d.Z) * 180f / MathF.PI : facing;
+                float pitch = turnsRoot ? 0f : -MathF.Atan2(d.Y, flat) * 180f / MathF.PI;
+                if (turnsRoot) facing = heading;
+                rotation = new Vector3(pitch, heading, 0);
                 scale = distance;
                 natural = root.Length * distance;
             }
         }
         var duration = length ?? natural;
         if (!(duration > 0)) duration = PlaceLength;
-        float speed = root != null && root.Length > 0 ? (float)(root.Length / duration) : 1f;
-        if (!travels && root == null) speed = (float)(natural / duration);
+        float speed = travels ? (float)(root!.Length / duration) : duration < natural ? (float)(natural / duration) : 1f;
 
         if (root != null)
         {
             var clip = new MotionClip
             {
                 MotionName = verb, Library = libraryPath, Motion = root, Start = at, Duration = duration,
-                Offset = from, Rotation = new Vector3(0, facing, 0), Scale = scale, Speed = speed,
+                Offset = from, Rotation = rotation, Scale = scale, Speed = speed,
             };
             actor.Root.Add(clip);
-            var endPose = CompiledTimeline.PoseOf(clip, at + duration);
-            actor.Pose = endPose with { Position = travels && to is { } t ? t with { Y = from.Y } : endPose.Position };
+            if (movesRoot || turnsRoot)
+            {
+                var endPose = CompiledTimeline.PoseOf(clip, at + duration);
+                var endPosition = travels && to is { } t ? (turnsRoot ? t with { Y = from.Y } : t) : endPose.Position;
+                actor.Pose = new ActorPose(endPosition, turnsRoot ? endPose.Facing : facing);
+            }
         }
         else actor.Pose = new ActorPose(from, facing);
-        actor.Known = true;
+        if (movesRoot || givenFrom != null) actor.Known = true;
 
         var rest = library.Find(RestMotion) ?? throw new AssetFormatException($"{file}: the motion library has no '{RestMotion}' motion");
         foreach (var limb in limbs)
         {
             var bone = limb.Name[(verb.Length + 1)..];
-            // Walk cycles keep their own pace; one-shot gestures stretch with the action.
+            // Walk cycles keep their own pace and repeat; gestures follow the action's speed and hold their end.
             float limbSpeed = travels ? 1f : speed;
             double cycle = limb.Length / limbSpeed;
             if (!actor.Bones.TryGetValue(bone, out var clips)) actor.Bones[bone] = clips = new();
-            for (double start = at; start < at + duration - 1e-6; start += cycle)
+            if (travels)
             {
-                var len = Math.Min(cycle, at + duration - start);
-                clips.Add(new MotionClip { MotionName = limb.Name, Library = libraryPath, Motion = limb, Start = start, Duration = len, Speed = limbSpeed });
+                for (double start = at; start < at + duration - 1e-6; start += cycle)
+                    clips.Add(new MotionClip { MotionName = limb.Name, Library = libraryPath, Motion = limb, Start = start, Duration = Math.Min(cycle, at + duration - start), Speed = limbSpeed });
             }
+            else clips.Add(new MotionClip { MotionName = limb.Name, Library = libraryPath, Motion = limb, Start = at, Duration = duration, Speed = limbSpeed });
             clips.Add(new MotionClip { MotionName = RestMotion, Library = libraryPath, Motion = rest, Start = at + duration, Duration = PlaceLength });
         }
         return at + duration;

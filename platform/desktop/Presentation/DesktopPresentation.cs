@@ -27,6 +27,8 @@ public sealed class DesktopPresentation : IPresentation
     readonly UiRenderer ui;
     readonly ITextMeasurer previousMeasurer;
     UiDrawList? uiFrame;
+    readonly RaylibAudioBackend? audio;
+    readonly IAudioBackend? previousAudio;
     bool disposed;
 
     static readonly MouseButton[] MouseButtons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
@@ -45,6 +47,15 @@ public sealed class DesktopPresentation : IPresentation
         previousMeasurer = UiSystem.defaultTextMeasurer;
         UiSystem.defaultTextMeasurer = new FontTextMeasurer(fonts);
         overlay = DrawOverlay;
+        if (window.AudioReady)
+        {
+            audio = RaylibAudioBackend.TryCreate();
+            if (audio != null)
+            {
+                previousAudio = AudioSource.Backend;
+                AudioSource.Backend = audio;
+            }
+        }
     }
 
     /// <summary>Drawn over the UI every frame (diagnostics, benchmarks).</summary>
@@ -92,10 +103,15 @@ public sealed class DesktopPresentation : IPresentation
         var (focus, pause) = windowState.Update(window.IsFocused, window.IsMinimised);
         if (focus is { } f)
         {
+            Log.Debug(f ? "window focused" : "window lost focus");
             Application.isFocused = f;
             world.NotifyFocus(f);
         }
-        if (pause is { } p) world.NotifyPause(p);
+        if (pause is { } p)
+        {
+            Log.Info(p ? "window minimised: game paused" : "window restored: game resumed");
+            world.NotifyPause(p);
+        }
 
         for (int b = 0; b < MouseButtons.Length; b++)
         {
@@ -152,6 +168,12 @@ public sealed class DesktopPresentation : IPresentation
         disposed = true;
         if (UiSystem.defaultTextMeasurer is FontTextMeasurer) UiSystem.defaultTextMeasurer = previousMeasurer;
         uiFrame = null;
+        if (audio != null)
+        {
+            // Sounds are freed while the device the window owns is still open.
+            if (ReferenceEquals(AudioSource.Backend, audio)) AudioSource.Backend = previousAudio ?? new SilentAudioBackend();
+            audio.Dispose();
+        }
         scene.Dispose();
         textures.Dispose();
         meshes.Dispose();

@@ -42,8 +42,9 @@ public sealed class BlobShadowBatch : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(texture.Id);
+        // rlBegin may reset the draw's texture, so the texture goes second.
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture.Id);
         for (int i = 0; i < Count; i++)
         {
             var (p, r) = (blobs[i].At, blobs[i].Radius);

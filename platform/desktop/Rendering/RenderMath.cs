@@ -20,6 +20,16 @@ public static class RenderMath
         return projection * remap;
     }
 
+    /// <summary>True when the matrix mirrors (negative determinant of its 3x3 part), which turns triangles inside out.</summary>
+    public static bool Mirrors(in Matrix4x4 m) =>
+        m.M11 * (m.M22 * m.M33 - m.M23 * m.M32) - m.M12 * (m.M21 * m.M33 - m.M23 * m.M31) + m.M13 * (m.M21 * m.M32 - m.M22 * m.M31) < 0f;
+
+    /// <summary>
+    /// True when a camera with these matrices shows front faces with the opposite winding to the usual
+    /// right-handed set-up: a mirrored view, or a left-handed projection (+1 in M34).
+    /// </summary>
+    public static bool ViewFlipsWinding(in Matrix4x4 view, in Matrix4x4 projection) => Mirrors(view) ^ (projection.M34 > 0f);
+
     /// <summary>The mesh shape drawn for an engine primitive (the two lists match one to one).</summary>
     public static ShapeKind ShapeOf(Jollux.Engine.PrimitiveMesh mesh) => mesh switch
     {

@@ -27,6 +27,7 @@ public sealed class SceneRenderer : IDisposable
     readonly int[] nearestPoints = new int[LitShader.MaxPointLights];
     readonly float[] nearestDistances = new float[LitShader.MaxPointLights];
     bool disposed;
+    bool cameraFlips, cullingFront;
 
     public SceneRenderer(MeshLibrary meshes, LitShader shader, TextureCache textures)
     {
@@ -129,12 +130,15 @@ public sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
 
+        cameraFlips = RenderMath.ViewFlipsWinding(view, projection);
+        SetCulling(cameraFlips);
         var camPos = cam.transform.Position;
         ApplyLights(camPos);
         var frustum = ViewFrustum.FromViewProjection(viewProjection);
         DrawRenderers(frustum, camPos, ref stats);
         DrawParticles(frustum, ref stats);
 
+        SetCulling(false);
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, w, h);
         Raylib.EndScissorMode();
@@ -243,8 +247,19 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Culls front faces instead of back ones while drawing something seen mirrored.</summary>
+    void SetCulling(bool front)
+    {
+        if (front == cullingFront) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(front ? 0 : 1);
+        cullingFront = front;
+    }
+
     void DrawOne(MeshRenderer r, in Matrix4x4 model)
     {
+        // Mirrored props (a negative scale) are inside out; flip culling for them.
+        SetCulling(cameraFlips);
         var tex = r.texture != null ? textures.Get(r.texture) : null;
         meshes.Draw(RenderMath.ShapeOf(r.mesh), model, r.color.ToRaylib(), tex, r.emission);
     }
@@ -267,6 +282,7 @@ public sealed class SceneRenderer : IDisposable
                 if (FrustumCulling && !frustum.Intersects(p.position, size)) continue;
                 var spin = Quaternion.CreateFromYawPitchRoll(p.age * 6f + i, p.age * 4f, i * 0.7f);
                 var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(p.position);
+                SetCulling(cameraFlips);
                 meshes.Draw(kind, model, p.color.ToRaylib(), null, 0.15f);
                 stats.Particles++;
             }

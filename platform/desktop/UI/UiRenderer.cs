@@ -109,8 +109,9 @@ public sealed class UiRenderer
         var fan = vertices.Slice(c.vertexStart, c.vertexCount);
         var tex = c.texture != null ? textures.Get(c.texture) : null;
         var colour = c.color.ToRaylib();
-        Rlgl.SetTexture(tex is { } t ? t.Id : Rlgl.GetTextureIdDefault());
+        // rlBegin with a new mode resets the draw's texture, so the texture goes second.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(tex is { } t ? t.Id : Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         for (int i = 1; i + 1 < fan.Length; i++)
         {
@@ -125,6 +126,8 @@ public sealed class UiRenderer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        // Otherwise the next quad with this same texture would join the triangle draw and lose its texture.
+        Rlgl.DrawRenderBatchActive();
     }
 
     /// <summary>Positive when a, b, c turn clockwise on a y-down screen (the winding raylib discards).</summary>

@@ -16,6 +16,9 @@ public sealed class Image : Graphic, ILayoutElement
     /// <summary>Nine-slice borders in texture pixels: left, bottom, right, top.</summary>
     public Vector4 border;
     public ImageType type = ImageType.Simple;
+
+    /// <summary>Same as <see cref="type"/>; templates use this name since "type" names the component there.</summary>
+    public ImageType imageType { get => type; set => type = value; }
     public bool preserveAspect;
     public bool fillCenter = true;
     public FillMethod fillMethod = FillMethod.Radial360;

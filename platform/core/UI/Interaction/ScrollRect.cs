@@ -162,8 +162,10 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
                 float off = UiGeometry.At(offset, axis), v = UiGeometry.At(velocity, axis), p = UiGeometry.At(position, axis);
                 if (movementType == MovementType.Elastic && off != 0f)
                 {
-                    p = SmoothDamp(p, p + off, ref v, elasticity, dt);
-                    if (MathF.Abs(v) < 1f) v = 0f;
+                    float target = p + off;
+                    p = SmoothDamp(p, target, ref v, elasticity, dt);
+                    // The spring crawls over its last fraction of a unit: land on the edge.
+                    if (MathF.Abs(v) < 1f) { v = 0f; if (MathF.Abs(target - p) < 0.5f) p = target; }
                 }
                 else if (inertia)
                 {

@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Jollux.Engine.UI;
+
+/// <summary>
+/// Questions a play script or a test asks about the UI on screen: find an object by name or path ("Btn",
+/// "Panel/Btn", "Canvas/Panel/Btn"), where it is, whether it can be seen, and which texts are showing.
+/// Every call lays the UI out first, so answers are current.
+/// </summary>
+public static class UiQuery
+{
+    static UiSystem Ui()
+    {
+        var ui = World.Current.GetSystem<UiSystem>();
+        ui.ForceLayout();
+        return ui;
+    }
+
+    /// <summary>An active UI object by name or by the tail of its path; visible and top-most ones first.</summary>
+    public static GameObject? Find(string nameOrPath)
+    {
+        var ui = Ui();
+        return FindIn(ui, nameOrPath);
+    }
+
+    static GameObject? FindIn(UiSystem ui, string nameOrPath)
+    {
+        var parts = nameOrPath.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) return null;
+        GameObject? hidden = null;
+        var nodes = ui.Nodes;
+        // The walk is in drawing order, so the last match is the top-most.
+        for (int i = nodes.Count - 1; i >= 0; i--)
+        {
+            var go = nodes[i].gameObject;
+            if (!PathEndsWith(go.transform, parts)) continue;
+            if (nodes[i].anyVisible) return go;
+            hidden ??= go;
+        }
+        return hidden;
+    }
+
+    static bool PathEndsWith(Transform t, string[] parts)
+    {
+        var cur = t;
+        for (int i = parts.Length - 1; i >= 0; i--)
+        {
+            if (cur == null || cur.name != parts[i]) return false;
+            cur = cur.parent;
+        }
+        return true;
+    }
+
+    /// <summary>Screen box of a UI object (pixels, top-left origin), or null when it is not on an active canvas.</summary>
+    public static Rect? ScreenRect(GameObject go)
+    {
+        var ui = Ui();
+        var rt = go.GetComponent<RectTransform>();
+        if (rt == null || rt.passStamp != ui.Stamp) return null;
+        return rt.screenBounds;
+    }
+
+    public static Vector2? ScreenCenter(GameObject go) => ScreenRect(go)?.center;
+
+    /// <summary>Active, under an enabled canvas, not faded out, and at least partly on screen (inside its masks).</summary>
+    public static bool IsVisible(GameObject go)
+    {
+        var ui = Ui();
+        var rt = go.GetComponent<RectTransform>();
+        return rt != null && rt.passStamp == ui.Stamp && rt.anyVisible && go.activeInHierarchy;
+    }
+
+    public static bool IsVisible(string nameOrPath) => Find(nameOrPath) is { } go && IsVisible(go);
+
+    /// <summary>Every text drawn this frame, bottom first.</summary>
+    public static List<string> VisibleTexts()
+    {
+        var ui = Ui();
+        var result = new List<string>();
+        foreach (var e in ui.Entries)
+            if (e.kind == UiEntryKind.Graphic && e.drawn && e.graphic is Text t) result.Add(t.text);
+        return result;
+    }
+
+    /// <summary>Whether some text on screen contains <paramref name="fragment"/>.</summary>
+    public static bool IsTextVisible(string fragment) => VisibleTexts().Exists(s => s.Contains(fragment, StringComparison.Ordinal));
+
+    /// <summary>
+    /// Where to press to reach a visible UI object: its centre, when a press there would land on it, on one
+    /// of its children or on a parent that handles it (nothing else covers it). Null otherwise.
+    /// </summary>
+    public static Vector2? Locate(string nameOrPath)
+    {
+        var ui = Ui();
+        var go = FindIn(ui, nameOrPath);
+        if (go == null) return null;
+        var rt = go.GetComponent<RectTransform>()!;
+        if (!rt.anyVisible) return null;
+        // Aim at the middle of the part that shows (a list cell may be half scrolled out).
+        var area = rt.hasClip ? UiGeometry.Intersect(rt.screenBounds, rt.clipRect) : rt.screenBounds;
+        var screen = new Rect(0f, 0f, Math.Max(1, ui.World.Screen.width), Math.Max(1, ui.World.Screen.height));
+        area = UiGeometry.Intersect(area, screen);
+        var centre = area.center;
+        var hit = ui.Raycast(centre);
+        if (hit == null) return centre;
+        if (hit.transform.IsChildOf(go.transform) || go.transform.IsChildOf(hit.transform)) return centre;
+        return null;
+    }
+}

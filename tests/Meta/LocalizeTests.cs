@@ -1,0 +1,76 @@
+using Jollux.Engine;
+using Jollux.Engine.UI;
+using Jollux.Meta;
+using Jollux.Tests.State;
+using Language = Jollux.Meta.LocalizationSystem.Language;
+
+namespace Jollux.Tests.MetaGame;
+
+public class LocalizeTests : MetaTestBase
+{
+    readonly TempAssets assets = new();
+
+    public LocalizeTests()
+    {
+        LocalizationSystem.languageSetting = null;
+        assets.Write("Localization_5.csv",
+            "\"Key\",\"English\",\"Arabic\",\"Hindi\",\"CN-Si\"\n" +
+            "\"Play\",\"Play\",\"العب\",\"खेलें\",\"开始\"\n" +
+            "\"Coins Added\",\"Coins Added\",\"تمت إضافة العملات\",\"सिक्के जोड़े गए\",\"金币已添加\"\n");
+    }
+
+    public override void Dispose()
+    {
+        LocalizationSystem.languageSetting = null;
+        LocalizationSystem.Reset();
+        assets.Dispose();
+        base.Dispose();
+    }
+
+    Text Label(string objectName, string designed)
+    {
+        var canvas = UiBuilder.Canvas();
+        var text = canvas.Label(objectName, designed).Get<Text>();
+        text.gameObject.AddComponent<Localize>();
+        return text;
+    }
+
+    [Fact]
+    public void The_object_name_is_the_key_and_a_missing_key_keeps_the_designed_text()
+    {
+        var play = Label("Play", "PLAY!");
+        var other = Label("Not A Key", "designed");
+        Frame();
+        Assert.Equal("Play", play.text);
+        Assert.Equal("designed", other.text);
+        Assert.Equal(Language.English, play.GetComponent<Localize>()!.lastLanguage);
+    }
+
+    [Fact]
+    public void Arabic_labels_are_shaped_and_follow_a_language_change()
+    {
+        var label = Label("Coins Added", "");
+        Frame();
+        Assert.Equal("Coins Added", label.text);
+
+        LocalizationSystem.SetLanguage(Language.Arabic);
+        Assert.Equal(ArabicShaper.Shape("تمت إضافة العملات"), label.text);
+        Assert.NotEqual("تمت إضافة العملات", label.text);
+
+        LocalizationSystem.SetLanguage(Language.ChineseSimplified);
+        Assert.Equal("金币已添加", label.text);
+        Assert.Equal("DroidSansFallbackFull", label.font);
+    }
+
+    [Fact]
+    public void A_label_hidden_during_a_language_change_catches_up_when_shown()
+    {
+        var label = Label("Play", "");
+        Frame();
+        label.gameObject.SetActive(false);
+        LocalizationSystem.SetLanguage(Language.Hindi);
+        Assert.Equal("Play", label.text);
+        label.gameObject.SetActive(true);
+        Assert.Equal("खेलें", label.text);
+    }
+}
