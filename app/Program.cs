@@ -11,4 +11,5 @@ catch (ArgumentException e)
 }
 if (options.ShowHelp) { Console.WriteLine(LaunchOptions.Usage); return 0; }
 AppWiring.Install();
+Jollux.Meta.LocalizationSystem.languageSetting = options.Language;
 return new GameHost(options).Run();

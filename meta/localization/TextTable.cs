@@ -52,7 +52,6 @@ public static class TextTable
     {
         var result = new Dictionary<string, string>(StringComparer.Ordinal);
         var lines = text.Split('\n');
-        if (lines.Length == 0) { columnFound = false; return result; }
         // Files saved on Windows end their lines with CR LF; the CR is not part of the last cell.
         for (int i = 0; i < lines.Length; i++) lines[i] = lines[i].TrimEnd('\r');
         int column = FindColumn(SplitHeader(lines[0]), columnName);

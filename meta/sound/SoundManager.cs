@@ -39,7 +39,7 @@ public sealed class SoundManager : PersistentSingleton<SoundManager>
 
     Coroutine? pendingGameStop;
 
-    static Userprefs Settings => Userprefs.Instance;
+    static Userprefs Prefs => Userprefs.Instance;
 
     /// <summary>Every named sound with its file under <see cref="SoundsFolder"/>; music and the dance loop.</summary>
     public static List<SoundClip> DefaultClipTable()
@@ -66,8 +66,8 @@ public sealed class SoundManager : PersistentSingleton<SoundManager>
     protected override void Start()
     {
         BuildNames();
-        if (!Settings.isMusic) MuteMusic();
-        if (!Settings.isSound) MuteSound();
+        if (!Prefs.isMusic) MuteMusic();
+        if (!Prefs.isSound) MuteSound();
     }
 
     AudioSource MakeSource(string childName, bool loop)
@@ -97,7 +97,7 @@ public sealed class SoundManager : PersistentSingleton<SoundManager>
 
     public void PlaySoundEffect(SoundNames clipName)
     {
-        if (!Settings.isSound || !TryFind(clipName, out var entry)) return;
+        if (!Prefs.isSound || !TryFind(clipName, out var entry)) return;
         if (entry.type == SoundType.OneShot && entry.clip != null)
         {
             soundEffect?.PlayOneShot(entry.clip);
@@ -115,7 +115,7 @@ public sealed class SoundManager : PersistentSingleton<SoundManager>
             PlaySoundEffect(clipName);
             return;
         }
-        if (!Settings.isSound || !TryFind(clipName, out var entry) || popupSounds == null) return;
+        if (!Prefs.isSound || !TryFind(clipName, out var entry) || popupSounds == null) return;
         if (entry.type == SoundType.Loop || entry.clip == null)
         {
             popupSounds.clip = entry.clip;
@@ -145,7 +145,7 @@ public sealed class SoundManager : PersistentSingleton<SoundManager>
 
     public void PlaySoundEffect(AudioClip? clip)
     {
-        if (Settings.isSound && clip != null) soundEffect?.PlayOneShot(clip);
+        if (Prefs.isSound && clip != null) soundEffect?.PlayOneShot(clip);
     }
 
     public void PlayBGMusic(SoundNames clipName)
@@ -155,7 +155,7 @@ public sealed class SoundManager : PersistentSingleton<SoundManager>
 
     public void PlayBGMusic(AudioClip? clip)
     {
-        if (!Settings.isMusic || clip == null || backgroundMusic == null) return;
+        if (!Prefs.isMusic || clip == null || backgroundMusic == null) return;
         backgroundMusic.clip = clip;
         backgroundMusic.Play();
     }
@@ -197,12 +197,12 @@ public sealed class SoundManager : PersistentSingleton<SoundManager>
 
     public void UnmuteSoundAndMusicOtherThanPopup()
     {
-        if (Settings.isMusic && backgroundMusic is { mute: true })
+        if (Prefs.isMusic && backgroundMusic is { mute: true })
         {
             backgroundMusic.mute = false;
             if (!backgroundMusic.isPlaying) backgroundMusic.Play();
         }
-        if (Settings.isSound)
+        if (Prefs.isSound)
         {
             Unmute(soundEffect);
             Unmute(loopingSounds);
@@ -215,12 +215,12 @@ public sealed class SoundManager : PersistentSingleton<SoundManager>
         isAdShowing = true;
         if (!isAssigned)
         {
-            isMusic = Settings.isMusic;
-            isSound = Settings.isSound;
+            isMusic = Prefs.isMusic;
+            isSound = Prefs.isSound;
             isAssigned = true;
         }
-        Settings.isMusic = false;
-        Settings.isSound = false;
+        Prefs.isMusic = false;
+        Prefs.isSound = false;
         MuteMusic();
         MuteSound();
         CancelGameStop();
@@ -236,19 +236,19 @@ public sealed class SoundManager : PersistentSingleton<SoundManager>
         if (isAssigned)
         {
             isAssigned = false;
-            Settings.isMusic = isMusic;
-            Settings.isSound = isSound;
+            Prefs.isMusic = isMusic;
+            Prefs.isSound = isSound;
         }
         Time.timeScale = 1f;
         // Music or sound the player had switched off before the ad stays off.
-        if (Settings.isMusic) UnMuteMusic();
-        if (Settings.isSound) UnMuteSound();
+        if (Prefs.isMusic) UnMuteMusic();
+        if (Prefs.isSound) UnMuteSound();
     }
 
     public void OnAdDisplay()
     {
-        soundPreviousStatus = Settings.isSound;
-        musicPreviousStatus = Settings.isMusic;
+        soundPreviousStatus = Prefs.isSound;
+        musicPreviousStatus = Prefs.isMusic;
         isAdDisplayed = true;
     }
 
@@ -256,8 +256,8 @@ public sealed class SoundManager : PersistentSingleton<SoundManager>
     {
         if (!isAdDisplayed) return;
         isAdDisplayed = false;
-        Settings.isSound = soundPreviousStatus;
-        Settings.isMusic = musicPreviousStatus;
+        Prefs.isSound = soundPreviousStatus;
+        Prefs.isMusic = musicPreviousStatus;
     }
 
     void CancelGameStop()

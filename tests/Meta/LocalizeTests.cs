@@ -73,4 +73,17 @@ public class LocalizeTests : MetaTestBase
         label.gameObject.SetActive(true);
         Assert.Equal("खेलें", label.text);
     }
+
+    [Fact]
+    public void The_language_switch_of_the_settings_panel_hides_itself()
+    {
+        var panel = new GameObject("Settings");
+        var switcher = new GameObject("LanguageChanger");
+        switcher.transform.SetParent(panel.transform, false);
+        switcher.AddComponent<LanguageChanger>();
+        Frame();
+        Assert.False(switcher.activeSelf);
+        switcher.SetActive(true);
+        Assert.False(switcher.activeSelf);
+    }
 }
