@@ -123,6 +123,21 @@ public class PointerTests
     }
 
     [Fact]
+    public void Press_near_the_edge_still_clicks_although_the_button_shrinks_under_it()
+    {
+        using var ui = new UiHarness();
+        int clicks = 0;
+        ui.Canvas().Button("Play", "Play", () => clicks++).Size(200, 100);
+        ui.Step();
+        var edge = new Vector2(640 + 98, 360 + 48);
+        ui.Press(edge);
+        ui.Step(3);
+        Assert.True(ui.Ui.pointerData.pointerCurrentRaycast != null, "still over the button while it is shrunk");
+        ui.Release();
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void Pointer_over_ui_is_set_over_targets_and_during_a_ui_press()
     {
         using var ui = new UiHarness();

@@ -5,6 +5,7 @@ public sealed class AnimatorSystem : IFrameSystem
 {
     readonly World world = World.Current;
     readonly List<Animator> animators = new();
+    readonly List<Animator> snapshot = new();
 
     internal void Register(Animator a) { if (!animators.Contains(a)) animators.Add(a); }
     internal void Unregister(Animator a) => animators.Remove(a);
@@ -13,7 +14,8 @@ public sealed class AnimatorSystem : IFrameSystem
     {
         float scaled = world.Clock.deltaTime, unscaled = world.Clock.unscaledDeltaTime;
         // An animator may switch another off while it plays: walk a snapshot.
-        var snapshot = animators.ToArray();
+        snapshot.Clear();
+        snapshot.AddRange(animators);
         foreach (var a in snapshot)
         {
             if (!a.isActiveAndEnabled || a.IsDestroyed) continue;

@@ -38,6 +38,8 @@ public sealed class RectTransform : Component
 
     // Results of the last walk (screen pixels).
     internal Matrix3x2 screenMatrix = Matrix3x2.Identity;
+    // Without press feedback: a button shrinking under the finger must not slip out from under it.
+    internal Matrix3x2 hitMatrix = Matrix3x2.Identity;
     internal Rect screenBounds;
     internal Rect clipRect;
     internal bool hasClip;
@@ -140,7 +142,7 @@ public sealed class RectTransform : Component
     /// <summary>Converts a screen point to this box's space (the space of <see cref="rect"/>).</summary>
     public bool ScreenPointToLocal(Vector2 screenPoint, out Vector2 localPoint)
     {
-        if (!Matrix3x2.Invert(FreshScreenMatrix(), out var inv)) { localPoint = default; return false; }
+        if (!Matrix3x2.Invert(FreshScreenMatrix(false), out var inv)) { localPoint = default; return false; }
         localPoint = Vector2.Transform(screenPoint, inv);
         return true;
     }
@@ -148,7 +150,7 @@ public sealed class RectTransform : Component
     /// <summary>Converts a screen movement (pixels, y down) to a movement in this box's space.</summary>
     public Vector2 ScreenDeltaToLocal(Vector2 screenDelta)
     {
-        if (!Matrix3x2.Invert(FreshScreenMatrix(), out var inv)) return Vector2.Zero;
+        if (!Matrix3x2.Invert(FreshScreenMatrix(false), out var inv)) return Vector2.Zero;
         return Vector2.TransformNormal(screenDelta, inv);
     }
 
@@ -211,18 +213,19 @@ public sealed class RectTransform : Component
         return basePos + PendingMove();
     }
 
-    internal Matrix3x2 FreshScreenMatrix()
+    /// <summary>This box's space to screen pixels; <paramref name="withFeedback"/> includes the pressed-button shrink.</summary>
+    internal Matrix3x2 FreshScreenMatrix(bool withFeedback = true)
     {
         var c = gameObject.GetComponent<Canvas>();
         if (c != null && c.enabled && c.IsRootFresh()) return c.RootMatrix(pivot, c.canvasSize);
-        var local = LocalMatrix(FreshLocalPosition());
+        var local = LocalMatrix(FreshLocalPosition(), withFeedback);
         var p = parentRect;
-        return p == null ? local : local * p.FreshScreenMatrix();
+        return p == null ? local : local * p.FreshScreenMatrix(withFeedback);
     }
 
-    internal Matrix3x2 LocalMatrix(Vector2 position)
+    internal Matrix3x2 LocalMatrix(Vector2 position, bool withFeedback = true)
     {
-        var s = transform.LocalScale * feedbackScale;
+        var s = transform.LocalScale * (withFeedback ? feedbackScale : 1f);
         var q = transform.LocalRotation;
         if (q == Quaternion.Identity) return new Matrix3x2(s.X, 0f, 0f, s.Y, position.X, position.Y);
         // Rotations about x or y (card flips) show as a squash of the flat box.

@@ -106,7 +106,7 @@ public sealed class UiSystem : IFrameSystem
             if (!Live(c) || !c.IsRootFresh()) continue;
             var rt = c.rectTransform;
             var m = c.RootMatrix(rt.pivot, rt.size);
-            WalkRoot(c, m, 1f, true);
+            WalkRoot(c, m, m, 1f, true);
         }
         // Stable: equal orders keep the order the canvases were enabled in.
         drawRoots.Sort((a, b) => a.canvas.sortingOrder != b.canvas.sortingOrder
@@ -119,17 +119,17 @@ public sealed class UiSystem : IFrameSystem
 
     static bool Live(Canvas c) => c.isActiveAndEnabled && !c.IsDestroyed;
 
-    void WalkRoot(Canvas canvas, in Matrix3x2 matrix, float alpha, bool blocks)
+    void WalkRoot(Canvas canvas, in Matrix3x2 matrix, in Matrix3x2 hitMatrix, float alpha, bool blocks)
     {
         var root = rootPool.Count > 0 ? rootPool[^1] : new UiDrawRoot();
         if (rootPool.Count > 0) rootPool.RemoveAt(rootPool.Count - 1);
         root.canvas = canvas;
         drawRoots.Add(root);
         var rt = canvas.rectTransform;
-        Walk(rt, matrix, alpha, blocks, default, false, rt.layoutParent, root.entries);
+        Walk(rt, matrix, hitMatrix, alpha, blocks, default, false, rt.layoutParent, root.entries);
     }
 
-    void Walk(RectTransform rt, in Matrix3x2 m, float alpha, bool blocks, Rect clip, bool hasClip, RectTransform? parent, List<UiEntry> list)
+    void Walk(RectTransform rt, in Matrix3x2 m, in Matrix3x2 hm, float alpha, bool blocks, Rect clip, bool hasClip, RectTransform? parent, List<UiEntry> list)
     {
         var go = rt.gameObject;
         var comps = go.Components;
@@ -149,6 +149,7 @@ public sealed class UiSystem : IFrameSystem
         }
         alpha = Math.Clamp(alpha, 0f, 1f);
         rt.screenMatrix = m;
+        rt.hitMatrix = hm;
         rt.passStamp = stamp;
         rt.passParent = parent;
         rt.anyVisible = false;
@@ -177,11 +178,11 @@ public sealed class UiSystem : IFrameSystem
             childHasClip = true;
             list.Add(new UiEntry { kind = UiEntryKind.PushClip, rt = rt, clip = childClip, hasClip = true });
         }
-        WalkChildren(rt.transform, m, alpha, blocks, childClip, childHasClip, rt, list);
+        WalkChildren(rt.transform, m, hm, alpha, blocks, childClip, childHasClip, rt, list);
         if (masks) list.Add(new UiEntry { kind = UiEntryKind.PopClip, rt = rt, clip = clip, hasClip = hasClip });
     }
 
-    void WalkChildren(Transform t, in Matrix3x2 m, float alpha, bool blocks, Rect clip, bool hasClip, RectTransform parent, List<UiEntry> list)
+    void WalkChildren(Transform t, in Matrix3x2 m, in Matrix3x2 hm, float alpha, bool blocks, Rect clip, bool hasClip, RectTransform parent, List<UiEntry> list)
     {
         var kids = t.Children;
         for (int i = 0; i < kids.Count; i++)
@@ -191,18 +192,19 @@ public sealed class UiSystem : IFrameSystem
             var rt = go.GetComponent<RectTransform>();
             if (rt == null)
             {
-                WalkChildren(kids[i], m, alpha, blocks, clip, hasClip, parent, list);
+                WalkChildren(kids[i], m, hm, alpha, blocks, clip, hasClip, parent, list);
                 continue;
             }
             var childMatrix = rt.LocalMatrix(rt.localPos) * m;
+            var childHit = rt.LocalMatrix(rt.localPos, false) * hm;
             var nested = go.GetComponent<Canvas>();
             if (nested != null && nested.enabled && nested.overrideSorting && Live(nested))
             {
                 // Its own place in the canvas order; it does not inherit the clip of the tree above.
-                WalkRoot(nested, childMatrix, alpha, blocks);
+                WalkRoot(nested, childMatrix, childHit, alpha, blocks);
                 continue;
             }
-            Walk(rt, childMatrix, alpha, blocks, clip, hasClip, parent, list);
+            Walk(rt, childMatrix, childHit, alpha, blocks, clip, hasClip, parent, list);
         }
     }
 
@@ -253,7 +255,7 @@ public sealed class UiSystem : IFrameSystem
         var g = e.graphic!;
         if (!g.raycastTarget || !e.rt.blocksRaycasts || !g.enabled || g.IsDestroyed || !g.gameObject.activeInHierarchy) return false;
         if (e.hasClip && !UiGeometry.Contains(e.clip, p)) return false;
-        if (!Matrix3x2.Invert(e.rt.screenMatrix, out var inv)) return false;
+        if (!Matrix3x2.Invert(e.rt.hitMatrix, out var inv)) return false;
         return UiGeometry.Contains(e.rt.PassRect, Vector2.Transform(p, inv));
     }
 

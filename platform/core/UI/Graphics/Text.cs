@@ -26,6 +26,8 @@ public sealed class Text : Graphic, ILayoutElement
     LayoutKey layoutKey;
     LayoutKey heightKey;
     float heightValue;
+    LayoutKey widthKey;
+    float widthValue;
 
     // Everything a layout depends on; a change of any part makes a new layout.
     readonly record struct LayoutKey(string text, float width, float height, int size, string font, FontStyle style,
@@ -43,7 +45,19 @@ public sealed class Text : Graphic, ILayoutElement
     /// <summary>The lines as drawn for the current box.</summary>
     public IReadOnlyList<string> lines => Layout().lines;
 
-    public float preferredWidth => TextWrapper.Unwrapped(text ?? "", fontSize, font ?? "", fontStyle, Measurer);
+    public float preferredWidth
+    {
+        get
+        {
+            var m = Measurer;
+            var key = KeyFor(text ?? "", -1f, -1f, m);
+            if (layout != null && layout.owner == this && key == widthKey) return widthValue;
+            widthValue = TextWrapper.Unwrapped(text ?? "", fontSize, font ?? "", fontStyle, m);
+            if (layout == null || layout.owner != this) { layout = new TextLayoutResult { owner = this }; layoutKey = default; heightKey = default; }
+            widthKey = key;
+            return widthValue;
+        }
+    }
     public float preferredHeight => GetPreferredHeight(rectTransform.rect.width);
     public float minWidth => 0f;
     public float flexibleWidth => -1f;
@@ -59,8 +73,8 @@ public sealed class Text : Graphic, ILayoutElement
         bool wrap = horizontalOverflow == HorizontalWrapMode.Wrap;
         TextWrapper.Wrap(text ?? "", width, wrap, fontSize, font ?? "", fontStyle, m, probe);
         heightValue = probe.lines.Count * LineHeight(fontSize, m);
+        if (layout == null || layout.owner != this) { layout = new TextLayoutResult { owner = this }; layoutKey = default; widthKey = default; }
         heightKey = key;
-        if (layout == null || layout.owner != this) layout = new TextLayoutResult { owner = this };
         return heightValue;
     }
 
@@ -91,7 +105,7 @@ public sealed class Text : Graphic, ILayoutElement
         var s = text ?? "";
         var key = KeyFor(s, width, height, m);
         // A copy made by Instantiate shares the original's cache object until it makes its own.
-        if (layout == null || layout.owner != this) { layout = new TextLayoutResult { owner = this }; layoutKey = default; heightKey = default; }
+        if (layout == null || layout.owner != this) { layout = new TextLayoutResult { owner = this }; layoutKey = default; heightKey = default; widthKey = default; }
         else if (key == layoutKey && layout.lines.Count > 0) return layout;
         layoutKey = key;
 

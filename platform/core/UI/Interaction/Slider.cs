@@ -19,6 +19,9 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     float raw;
     bool awoke;
 
+    // A slider that shrank under the finger would move its value; it only tints.
+    public Slider() { transition = ButtonTransition.ColorTint; }
+
     public float value
     {
         get => Clamp(raw);

@@ -7,6 +7,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     public ToggleGroup? group;
     public UiEvent<bool> onValueChanged = new();
     bool on = true;
+    bool awokeOnce;
     ToggleGroup? joined;
 
     public bool isOn
@@ -25,8 +26,6 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         if (on && group != null && joined == group) group.TurnedOn(this);
         if (notify && awokeOnce) onValueChanged.Invoke(on);
     }
-
-    bool awokeOnce;
 
     protected internal override void Awake()
     {
