@@ -12,7 +12,8 @@ namespace Jollux.Bench;
 /// <summary>
 /// The bare-draw room built as engine objects (200 MeshRenderers, the room, two walking figures of 12 parts)
 /// and drawn through World.Step and the desktop presentation, uncapped, printing the average frame rate.
-/// Compare with bare-draw. Usage: engine-draw [seconds] [--shot PATH] [--scale S]
+/// Compare with bare-draw. Usage: engine-draw [seconds] [--shot PATH] [--scale S] [--no-overlay]
+/// (--no-overlay leaves out the text panel, whose per-frame strings are most of the allocations shown).
 /// </summary>
 public static class EngineDrawLoop
 {
@@ -24,12 +25,14 @@ public static class EngineDrawLoop
         double seconds = 10;
         string? shot = null;
         float scale = 1f;
+        bool overlay = true;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--shot" when i + 1 < args.Length: shot = args[++i]; break;
                 case "--scale" when i + 1 < args.Length: scale = float.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--no-overlay": overlay = false; break;
                 default:
                     if (double.TryParse(args[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0) seconds = s;
                     else { Console.Error.WriteLine($"engine-draw: unknown argument {args[i]}"); return 2; }
@@ -57,7 +60,7 @@ public static class EngineDrawLoop
             world.Render = () => presentation.Draw(world);
             int renderers = BuildScene();
             string fpsText = "-- FPS";
-            if (Environment.GetEnvironmentVariable("JX_NO_OVERLAY") == null) presentation.ExtraOverlay = () => BareRaylibLoop.DrawOverlay(presentation.Fonts, fpsText, presentation.Scene.Stats.DrawCalls);
+            if (overlay) presentation.ExtraOverlay = () => BareRaylibLoop.DrawOverlay(presentation.Fonts, fpsText, presentation.Scene.Stats.DrawCalls);
             Console.WriteLine($"engine-draw: {renderers} mesh renderers, {BareRaylibLoop.FigureParts} parts per figure, lit={presentation.Scene.Shader.IsLit}");
 
             var clock = Stopwatch.StartNew();

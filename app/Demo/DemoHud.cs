@@ -31,6 +31,11 @@ public sealed class DemoHud : Component
 
         var info = hud.Panel("InfoCard", Card, 22).Anchor(AnchorPreset.TopLeft).Size(340, 112).Pos(24, -24);
         info.Label("Title", "Quillby's room", 34, Ink, TextAnchor.UpperLeft).Stretch(24, 0, 16, 18).Get<Text>().fontStyle = FontStyle.Bold;
+        // A tilted sticker on the card's corner.
+        var badge = info.Panel("Badge", Coral, 10).Anchor(AnchorPreset.TopRight).Size(86, 34).Pos(14, 12);
+        badge.transform.LocalRotation = Mathf.Euler(0, 0, -12);
+        badge.RaycastTarget(false);
+        badge.Label("Text", "DEMO", 18, Color.white).Get<Text>().fontStyle = FontStyle.Bold;
         runs = info.Label("Runs", "Run #…", 24, Ink.WithAlpha(0.75f), TextAnchor.LowerLeft).Stretch(24, 18, 16, 0).Get<Text>();
 
         var meter = hud.Panel("BellyMeter", Card, 22).Anchor(AnchorPreset.TopRight).Size(280, 112).Pos(-24, -24);

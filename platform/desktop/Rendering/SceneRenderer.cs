@@ -259,7 +259,7 @@ public sealed class SceneRenderer : IDisposable
     void DrawOne(MeshRenderer r, in Matrix4x4 model)
     {
         // Mirrored props (a negative scale) are inside out; flip culling for them.
-        SetCulling(cameraFlips);
+        SetCulling(cameraFlips ^ RenderMath.Mirrors(model));
         var tex = r.texture != null ? textures.Get(r.texture) : null;
         meshes.Draw(RenderMath.ShapeOf(r.mesh), model, r.color.ToRaylib(), tex, r.emission);
     }
