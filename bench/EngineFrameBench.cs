@@ -5,7 +5,7 @@ using Jollux.Engine;
 
 namespace Jollux.Bench;
 
-/// <summary>One frame of a busy scene: 2,000 active objects (a tenth of them with per-frame work) and 200 waiting routines.</summary>
+/// <summary>One frame of a busy scene: 2,000 active objects (a tenth with per-frame work), 200 waiting routines, 20 playing timelines.</summary>
 [MemoryDiagnoser]
 public class EngineFrameBench
 {
@@ -30,7 +30,7 @@ public class EngineFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        Log.Console = false;
+        Log.MinimumLevel = LogLevel.Warn;
         world = new World();
         var root = new GameObject("root");
         for (int i = 0; i < 2000; i++)
@@ -41,11 +41,17 @@ public class EngineFrameBench
             if (i % 10 == 0) go.AddComponent<Spinner>(); else go.AddComponent<Idle>();
             if (i % 10 == 5) go.AddComponent<Waiter>();
         }
+        TimelineBench.AddTimelines(20);
         world.Step(1f / 60);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => world.Dispose();
+    public void Cleanup()
+    {
+        world.Dispose();
+        TimelineTrackTypes.Unregister("BenchSubtitle");
+        TimelinePlayer.DefaultAudioSink = null;
+    }
 
     [Benchmark]
     public void Frame() => world.Step(1f / 60);

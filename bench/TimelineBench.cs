@@ -16,10 +16,18 @@ public class TimelineBench
     {
         Log.MinimumLevel = LogLevel.Warn;
         world = new World();
+        AddTimelines(Timelines);
+        world.RunFor(1f);
+    }
+
+
+    /// <summary>Builds <paramref name="count"/> looping timelines with their bound objects in the current world.</summary>
+    public static void AddTimelines(int count)
+    {
         TimelineTrackTypes.Register("BenchSubtitle", () => new TimelineBenchMixer());
         TimelinePlayer.DefaultAudioSink = new TimelineBenchSink();
         var walk = new TimelineMotion("WalkTo", [new TransformKey(0, Position: Vector3.Zero), new TransformKey(2, Position: new Vector3(0, 0, 2), Ease: KeyEase.EaseInOut)]);
-        for (int i = 0; i < Timelines; i++)
+        for (int i = 0; i < count; i++)
         {
             var actor = new GameObject($"Actor{i}");
             var hips = new GameObject("Hips");
@@ -45,7 +53,6 @@ public class TimelineBench
             p.time = i * 0.37;
             p.Play();
         }
-        world.RunFor(1f);
     }
 
     [Benchmark]
