@@ -6,9 +6,18 @@ namespace Jollux.App;
 /// <summary>Connects the game's scenes, the desktop window and the UI queries to the host.</summary>
 public static class AppWiring
 {
+    /// <summary>The demo room stays reachable with --scene Demo, after the game's own scenes.</summary>
+    public const int DemoBuildIndex = 100;
+
     public static void Install()
     {
-        GameHost.RegisterScenes = world => DemoScene.Register(world.Scenes);
+        GameHost.RegisterScenes = world =>
+        {
+            Jollux.Game.StartupScenes.Register(world.Scenes);
+            Jollux.Meta.MainMenuScene.Register(world.Scenes);
+            Jollux.Game.GamePlayHud.Register(world.Scenes);
+            DemoScene.Register(world.Scenes, DemoBuildIndex);
+        };
         GameHost.WindowFactory = options => DesktopPresentation.TryOpen(WindowOptionsFor(options));
         GameHost.ScriptHostFactory = presentation => new UiScriptHost(presentation);
     }

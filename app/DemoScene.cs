@@ -11,7 +11,7 @@ public static class DemoScene
 {
     public const string Name = "Demo";
 
-    public static void Register(SceneManager scenes) => scenes.Register(Name, 0, Build);
+    public static void Register(SceneManager scenes, int buildIndex = 0) => scenes.Register(Name, buildIndex, Build);
 
     static void Build(Scene scene)
     {

@@ -367,7 +367,12 @@ public sealed class PrankController : Component
 
     void DestroyCurrentLevel()
     {
-        if (currentLevel != null && !currentLevel.IsDestroyed) Destroy(currentLevel.gameObject);
+        if (currentLevel != null && !currentLevel.IsDestroyed)
+        {
+            // Stopped while their objects still stand, so what they bound is let go cleanly.
+            foreach (var p in currentLevel.GetComponentsInChildren<TimelinePlayer>(true)) p.Stop();
+            Destroy(currentLevel.gameObject);
+        }
         currentLevel = null;
     }
 

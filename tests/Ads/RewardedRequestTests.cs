@@ -17,8 +17,10 @@ public class RewardedRequestTests : AdsFixture
     public void A_failed_video_grants_nothing_hides_the_spinner_and_says_video_not_available(bool sdkStarted)
     {
         new GameObject("OrbiCore").AddComponent<OrbiCoreSDK>();
+        // The ads start seconds before initialisation ends; a network without fill keeps them unready.
+        Jollux.Services.LumenSdk.Settings.failAllLoads = true;
         if (sdkStarted)
-            for (int i = 0; i < 120 && !OrbiCoreSDK.isInitialized; i++) world.Step(Frame);
+            for (int i = 0; i < 60 * 40 && !OrbiCoreSDK.isInitialized; i++) world.Step(Frame);
         Assert.Equal(sdkStarted, OrbiCoreSDK.isInitialized);
         var ads = AddAdsManager();
         var screen = RewardScreen.Add("Chapters", RewardsType.ChapterVideo);

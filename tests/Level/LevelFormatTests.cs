@@ -43,7 +43,7 @@ public sealed class LevelFormatTests : IDisposable
     {
         var level = Parse("""{ "actions": [ { "at": 1, "who": "Quillby", "do": "WalkTo", "to": [0, 0, 2] } ] }""");
         var tracks = level.main!.Asset.GetTracks<TransformTrack>().Where(t => t.Name == "Quillby").ToList();
-        Assert.Equal(new[] { null, "ArmL", "ArmR", "LegL", "LegR" }, tracks.Select(t => t.Bone).OrderBy(b => b));
+        Assert.Equal(new[] { null, "ArmL", "ArmR", "Knee_L", "Knee_R", "LegL", "LegR" }, tracks.Select(t => t.Bone).OrderBy(b => b, StringComparer.Ordinal));
         var leg = tracks.Single(t => t.Bone == "LegL");
         // Two metres at a metre a second: three 0.8 s cycles, the last one cut short, then the rest pose.
         Assert.Equal(new[] { "WalkTo.LegL", "WalkTo.LegL", "WalkTo.LegL", "Rest" }, leg.Clips.Select(c => c.MotionName));
@@ -70,7 +70,8 @@ public sealed class LevelFormatTests : IDisposable
         var level = LevelAsset.Parse("""
             { "cast": { "Quillby": { "position": [0, 0, 0] } },
               "camera": { "position": [0, 2, -5], "lookAt": [0, 1, 0] },
-              "prank": [ { "option1": "A", "option2": "B", "fail": { "actions": [ { "at": 0, "who": "Quillby", "do": "Shiver" } ] } } ],
+              "prank": [ { "option1": "A", "option2": "B", "fail": { "actions": [ { "at": 0, "who": "Quillby", "do": "Shiver" },
+                                                                           { "at": 1, "camera": [0, 3, -3], "lookAt": [2, 1, 0], "for": 1 } ] } } ],
               "main": { "actions": [
                 { "at": 0, "who": "Quillby", "do": "WalkTo", "to": [2, 0, 0], "for": 2 },
                 { "at": 1, "camera": [1, 2, -4], "lookAt": [1, 1, 0], "for": 1 },

@@ -11,6 +11,7 @@ namespace Jollux.Tests.Level;
 public sealed class LevelScope : IDisposable
 {
     static readonly string GameAssets = FindGameAssets();
+    public static string GameAssetsRoot => GameAssets;
     readonly string oldRoot;
     readonly LogLevel oldLevel;
     readonly bool scratch;

@@ -69,13 +69,13 @@ public class OrbiCoreSdkBeforeInitTests : SdkFixture
     {
         CallIgnored(op);
         Assert.Equal(new[] { op + ", sdk not initialized, ignoring" }, Messages("OrbiCoreSDK", LogLevel.Warn));
-        Assert.Empty(Messages("OrbiAdsManager"));
+        Assert.Empty(Messages("AdsProviderManager"));
 
         StartSdk();
         lines.Clear();
         CallIgnored(op);
         Assert.Empty(Messages("OrbiCoreSDK", LogLevel.Warn));
-        Assert.NotEmpty(Messages("OrbiAdsManager"));
+        Assert.NotEmpty(Messages("AdsProviderManager"));
     }
 
     public static TheoryData<string> DroppedCalls => new() { "LogDesignEvent", "LogPogressionEvent", "LogResourceEvent" };
@@ -85,7 +85,8 @@ public class OrbiCoreSdkBeforeInitTests : SdkFixture
     public void Analytics_logging_is_dropped_until_initialised(string op)
     {
         var received = new List<object>();
-        OrbiAnalyticsManager.OnLogDesignEvent += received.Add;
+        // The SDK's own ad steps ("OrbiCore:...") flow once it has started; only the game's event counts here.
+        OrbiAnalyticsManager.OnLogDesignEvent += e => { if (!e.StartsWith("OrbiCore:", StringComparison.Ordinal)) received.Add(e); };
         OrbiAnalyticsManager.OnLogProgressionEvent += received.Add;
         OrbiAnalyticsManager.OnLogResourceEvent += received.Add;
         void Call()
@@ -128,7 +129,7 @@ public class OrbiCoreSdkBeforeInitTests : SdkFixture
         OrbiCoreSDK.HideNativeAd();
         OrbiCoreSDK.SkipAppOpenAdForOneTime();
         OrbiCoreSDK.SetRemoveAds(true);
-        Assert.Contains("AppOpenAd, will skip AppOpen for next Show()", Messages("OrbiAdsManager"));
+        Assert.Contains("AppOpenAd, will skip AppOpen for next Show()", Messages("AdsProviderManager"));
         Assert.Equal(1, PlayerPrefs.GetInt("orbicore_remove_ads", 0));
         Assert.Empty(Messages("OrbiCoreSDK", LogLevel.Warn));
     }
@@ -187,7 +188,7 @@ public class OrbiCoreSdkBeforeInitTests : SdkFixture
         PluginsInitializer.hasObtainedUserConsent = true;
         int calls = 0;
         OrbiCoreSDK.UpdateGDPRConsent(() => calls++);
-        world.RunFor(2f); // the SDK initialises meanwhile; the dropped callback stays dropped
+        world.RunFor(15f); // the SDK initialises meanwhile; the dropped callback stays dropped
         Assert.True(OrbiCoreSDK.isInitialized);
         Assert.Equal(0, calls);
     }

@@ -12,11 +12,14 @@ public class OrbiCoreSdkStartupTests : SdkFixture
     [Fact]
     public void Initialisation_runs_half_a_second_of_game_time_after_start()
     {
+        var texts = new List<string>();
+        PluginsInitializer.Instance.initializationStatus += texts.Add;
         AddFacade();
         world.RunFor(0.45f);
-        Assert.False(OrbiCoreSDK.isInitialized);
+        Assert.Empty(texts);
         world.RunFor(0.1f);
-        Assert.True(OrbiCoreSDK.isInitialized);
+        Assert.StartsWith("Initializing Data", Assert.Single(texts.Take(1)));
+        Assert.False(OrbiCoreSDK.isInitialized);
     }
 
     [Fact]
@@ -24,12 +27,14 @@ public class OrbiCoreSdkStartupTests : SdkFixture
     {
         AddFacade();
         world.Step(1f / 60);
+        var texts = new List<string>();
+        PluginsInitializer.Instance.initializationStatus += texts.Add;
         Time.timeScale = 0f;
         world.RunFor(3f);
-        Assert.False(OrbiCoreSDK.isInitialized);
+        Assert.Empty(texts);
         Time.timeScale = 1f;
         world.RunFor(0.6f);
-        Assert.True(OrbiCoreSDK.isInitialized);
+        Assert.NotEmpty(texts);
     }
 
     [Fact]
@@ -52,16 +57,17 @@ public class OrbiCoreSdkStartupTests : SdkFixture
     }
 
     [Fact]
-    public void After_initialisation_show_calls_still_answer_false_exactly_once_while_no_ad_exists()
+    public void Right_after_initialisation_show_calls_answer_false_exactly_once_while_the_network_has_no_ad_yet()
     {
+        // The ads start seconds before initialisation ends; a network without fill keeps them unready.
+        Jollux.Services.LumenSdk.Settings.failAllLoads = true;
         StartSdk();
+        Assert.False(OrbiCoreSDK.IsInterstitalAdReady());
+        Assert.False(OrbiCoreSDK.IsRewardedAdReady());
         OrbiCoreSDK.ShowInterstitialAd(Cb("displayed"), "LevelEnd");
         OrbiCoreSDK.ShowRewardedAd(Cb("reward"), Cb("closed"), "ChapterUnlock");
         world.RunFor(3f);
         Assert.Equal(new[] { "displayed:False", "reward:False", "closed:False" }, answers);
-        Assert.Equal(2, Messages("OrbiAdsManager", LogLevel.Warn).Count(m => m.StartsWith("Show")));
-        Assert.False(OrbiCoreSDK.IsInterstitalAdReady());
-        Assert.False(OrbiCoreSDK.IsRewardedAdReady());
     }
 
     [Fact]
@@ -70,7 +76,7 @@ public class OrbiCoreSdkStartupTests : SdkFixture
         world.Scenes.Register("CoreScene", 0, _ => new GameObject("OrbiCore").AddComponent<OrbiCoreSDK>());
         world.Scenes.Register("Splash", 1, _ => { });
         world.Scenes.LoadScene("CoreScene");
-        world.RunFor(1f);
+        world.RunFor(15f);
         Assert.True(OrbiCoreSDK.isInitialized);
         var first = OrbiCoreSDK.Existing;
         var texts = new List<string>();

@@ -43,7 +43,8 @@ public abstract class SdkFixture : IDisposable
     protected OrbiCoreSDK StartSdk()
     {
         var sdk = AddFacade();
-        for (int i = 0; i < 120 && !OrbiCoreSDK.isInitialized; i++) world.Step(1f / 60);
+        // Consent, then the plug-ins with their real-time pauses (about ten seconds in all).
+        for (int i = 0; i < 60 * 40 && !OrbiCoreSDK.isInitialized; i++) world.Step(1f / 60);
         Assert.True(OrbiCoreSDK.isInitialized);
         return sdk;
     }

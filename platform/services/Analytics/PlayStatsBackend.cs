@@ -13,6 +13,8 @@ public static class PlayStatsBackend
     public const string TAG = "PlayStats";
     public const string DesignKind = "design";
     public const string ProgressionKind = "progression";
+    public const string ResourceKind = "resource";
+    public const string AdKind = "ad";
 
     /// <summary>Local clock of the records (tests pin it).</summary>
     internal static Func<DateTime> now = () => DateTime.Now;
@@ -25,6 +27,9 @@ public static class PlayStatsBackend
         World.Resetting += () =>
         {
             EventRecorded = null;
+            RemoteConfigsUpdated = null;
+            isInitialized = false;
+            Settings = new PlayStatsSettings();
             now = () => DateTime.Now;
         };
     }
@@ -86,6 +91,62 @@ public static class PlayStatsBackend
         Log.Debug("PlayStats >> " + line);
         SafeEvent.Raise(EventRecorded, record);
         return true;
+    }
+
+    // Start-up and remote configuration -------------------------------------------------------------------
+
+    static bool isInitialized;
+
+    /// <summary>The host's switches; set them before <see cref="Initialize"/>.</summary>
+    public static PlayStatsSettings Settings { get; private set; } = new();
+
+    /// <summary>Remote configuration was loaded or refreshed (also when no source answered: defaults apply).</summary>
+    public static event Action? RemoteConfigsUpdated;
+
+    public static bool IsInitialized => isInitialized;
+
+    /// <summary>Starts the back-end: loads the remote configuration, then tells <see cref="RemoteConfigsUpdated"/>.</summary>
+    public static void Initialize()
+    {
+        if (isInitialized) return;
+        isInitialized = true;
+        Log.Info("PlayStats >> initialized, build " + (Settings.useManualBuildNumber && Settings.build.Length > 0 ? Settings.build : Application.version));
+        RefreshRemoteConfigs();
+    }
+
+    public static void RefreshRemoteConfigs() => RemoteConfigSource.Load(() => SafeEvent.Raise(RemoteConfigsUpdated));
+
+    public static string GetRemoteConfigsValue(string key, string defaultValue) =>
+        !string.IsNullOrEmpty(key) && RemoteConfigSource.TryGet(key, out var value) ? value : defaultValue;
+
+    // Resource and ad events -------------------------------------------------------------------------------
+
+    /// <summary>A resource event "FlowType:currency:itemType:itemName" with the amount.</summary>
+    public static bool NewResourceEvent(PlayStatsResourceFlowType flowType, string? currency, float amount, string? itemType, string? itemName)
+    {
+        if (flowType == PlayStatsResourceFlowType.Undefined || string.IsNullOrEmpty(currency))
+        {
+            Log.Warn($"PlayStats >> resource event dropped: flow {flowType}, currency '{currency}'");
+            return false;
+        }
+        return Record(ResourceKind, $"{flowType}:{currency}:{itemType}:{itemName}", [new("amount", amount)]);
+    }
+
+    /// <summary>Whether an ad event would be accepted: known action and type, an sdk name and a short placement.</summary>
+    public static bool ValidateAdEvent(PlayStatsAdAction action, PlayStatsAdType type, string? sdkName, string? placement) =>
+        Enum.IsDefined(action) && action != PlayStatsAdAction.Undefined
+        && Enum.IsDefined(type) && type != PlayStatsAdType.Undefined
+        && !string.IsNullOrEmpty(sdkName) && sdkName.Length <= 64
+        && !string.IsNullOrEmpty(placement) && placement.Length <= 64;
+
+    public static bool NewAdEvent(PlayStatsAdAction action, PlayStatsAdType type, string? sdkName, string? placement)
+    {
+        if (!ValidateAdEvent(action, type, sdkName, placement))
+        {
+            Log.Warn($"PlayStats >> ad event dropped: {action},{type},{sdkName},{placement}");
+            return false;
+        }
+        return Record(AdKind, $"{action}:{type}:{sdkName}:{placement}", [new("action", action.ToString()), new("type", type.ToString()), new("sdk", sdkName), new("placement", placement)]);
     }
 
     static void AddAll(List<KeyValuePair<string, object?>> into, IEnumerable<KeyValuePair<string, object?>>? from)

@@ -1,0 +1,8 @@
+namespace Jollux.Services;
+
+/// <summary>Whether the player has the app in front of them.</summary>
+public enum AppState
+{
+    Background = 0,
+    Foreground = 1,
+}

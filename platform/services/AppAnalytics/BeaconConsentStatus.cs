@@ -1,0 +1,7 @@
+namespace Jollux.Services;
+
+public enum BeaconConsentStatus
+{
+    Denied,
+    Granted,
+}

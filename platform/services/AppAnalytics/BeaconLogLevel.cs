@@ -1,0 +1,10 @@
+namespace Jollux.Services;
+
+public enum BeaconLogLevel
+{
+    Verbose,
+    Debug,
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,5 @@
+using Jollux.Engine;
+using Jollux.Game;
+
+Log.MinimumLevel = LogLevel.Warn;
+return LevelBindingsTool.Run(args, Console.Out, Console.Error);
