@@ -18,12 +18,17 @@ else
   "${run[@]}" 2>&1 | tee "$log"
 fi
 code=${PIPESTATUS[0]}
-summary=$(grep -E 'Failed: +[0-9]+, Passed: +[0-9]+' "$log" | tail -1)
-if [ -n "$summary" ]; then
-  failed=$(sed -E 's/.*Failed: +([0-9]+).*/\1/' <<<"$summary")
-  passed=$(sed -E 's/.*Passed: +([0-9]+).*/\1/' <<<"$summary")
-  skipped=$(sed -E 's/.*Skipped: +([0-9]+).*/\1/' <<<"$summary")
-  echo "$passed passed, $failed failed, $skipped skipped"
+# dotnet prints "Passed: N" / "Failed: N" / "Skipped: N" lines (or one "Failed: N, Passed: N" line); say it plainly.
+count() { grep -aoE "^ *$1: +[0-9]+" "$log" | tail -1 | grep -oE '[0-9]+$'; }
+passed=$(count Passed); failed=$(count Failed); skipped=$(count Skipped)
+if [ -z "$passed" ]; then
+  line=$(grep -aE 'Failed: +[0-9]+, Passed: +[0-9]+' "$log" | tail -1)
+  passed=$(sed -nE 's/.*Passed: +([0-9]+).*/\1/p' <<<"$line")
+  failed=$(sed -nE 's/.*Failed: +([0-9]+).*/\1/p' <<<"$line")
+  skipped=$(sed -nE 's/.*Skipped: +([0-9]+).*/\1/p' <<<"$line")
+fi
+if [ -n "$passed$failed" ]; then
+  echo "${passed:-0} passed, ${failed:-0} failed, ${skipped:-0} skipped"
 fi
 rm -f "$log"
 exit "$code"
