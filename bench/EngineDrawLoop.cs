@@ -53,6 +53,7 @@ public static class EngineDrawLoop
             Console.Error.WriteLine("engine-draw: no window (run under xvfb-run -a)");
             return 2;
         }
+        presentation.FollowQuality = false;
 
         using (presentation)
         using (var world = new World(new WorldOptions { ScreenWidth = presentation.Window.Width, ScreenHeight = presentation.Window.Height, Headless = false }))

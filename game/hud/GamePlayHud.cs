@@ -397,7 +397,7 @@ public static class GamePlayHud
 
     static void BuildPause(UiBuilder root, HUD hud)
     {
-        var (pause, card) = Popup(root, "PausePanel", 560f, 420f);
+        var (pause, card) = Popup(root, "PausePanel", 560f, 370f);
         Title(card, "Paused", Purple);
         CardButton(card, "Resume", "Resume", Green, 0f, -140f, hud.OnClickPauseResumeBtn);
         CardButton(card, "Menu", "Menu", Grey, 0f, -250f, hud.OnClickMenu, small: true);

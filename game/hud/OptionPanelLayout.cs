@@ -65,7 +65,7 @@ public sealed class OptionPanelLayout : Component
             var marker = h.optionsIndicator[i];
             if (marker == null || marker.IsDestroyed) continue;
             var rt = RectTransform.Of(marker);
-            rt.anchoredPosition = places[i];
+            rt.anchoredPosition = places[i] - new Vector2(0f, markerMargin);
             rt.sizeDelta = size + new Vector2(2f * markerMargin, 2f * markerMargin);
         }
     }

@@ -150,7 +150,9 @@ public static class LevelListBuilder
         data.levelCount = progress.gameObject;
         data.dropDownBtn = arrow.gameObject;
         data.overlay = overlay.gameObject;
-        data.levelBar = barImage;
+        // Only the other modes fill a progress bar; career cards show their count alone.
+        if (isStory) data.levelBar = barImage;
+        else GameObject.Destroy(barBack.gameObject);
         arrow.Active(false);
         progress.Active(false);
         // The first chapter of every mode is open from the start; its button is drawn open in the scene.

@@ -68,7 +68,13 @@ public sealed class HudSuccessFlowTests : IDisposable
         Assert.False(h.Hud.hand.activeSelf);
         Assert.Equal(0, PlayerPrefs.GetInt("SuccessCount", -1));
         Assert.Equal("0%", h.Hud.giftpercentage.text);
-        Assert.NotNull(GameObject.Find(h.Hud.chestMenu!.name));
+        var chest = GameObject.Find(h.Hud.chestMenu!.name);
+        Assert.NotNull(chest);
+        Assert.NotSame(h.Hud.chestMenu, chest);
+        chest!.GetComponentsInChildren<Jollux.Engine.UI.Button>(true).Single(b => b.gameObject.name == "Close").onClick.Invoke();
+        h.s.Step();
+        Assert.True(chest.IsDestroyed);
+        Assert.False(h.Hud.chestMenu.activeSelf);
     }
 
     [Fact]

@@ -66,6 +66,20 @@ public sealed class TapsEffectTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_shows_the_tap_effect_for_half_a_second()
+    {
+        s.Copy("TapEffect.json");
+        Hold(new Vector2(640, 300), true);
+        s.Step(1);
+        Hold(new Vector2(640, 300), false);
+        s.Step(1);
+        var taps = s.Scene!.Taps.transform;
+        Assert.Single(taps.Children, c => c.name.StartsWith("TapEffect"));
+        s.Run(0.6f);
+        Assert.DoesNotContain(taps.Children, c => c.name.StartsWith("TapEffect") && !c.gameObject.IsDestroyed);
+    }
+
+    [Fact]
     public void A_new_cutscene_picks_up_the_fast_forward_that_is_on()
     {
         Hold(new Vector2(640, 300), true);

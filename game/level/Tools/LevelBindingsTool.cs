@@ -10,6 +10,7 @@ namespace Jollux.Game;
 /// check  LEVELPATH                     build the level in its sets and list what each track and clip binds to
 /// names  TIMELINEPATH --env SET[,SET]  name tracks and control clips after the set objects they are bound to
 /// rename SET [--debug]                 rename a set's registered objects to their registry names
+/// play   MODE CHAPTER LEVEL [r,w,p...] play a level headless, answering right, wrong or premium per step
 /// </code>
 /// names and rename print what they would change; --write saves it. Paths are Resources paths.
 /// </summary>
@@ -19,6 +20,7 @@ public static class LevelBindingsTool
         Usage: LevelTool check LEVELPATH
                LevelTool names TIMELINEPATH --env SET[,SET] [--write]
                LevelTool rename SET [--debug] [--write]
+               LevelTool play MODE CHAPTER LEVEL [r,w,p...]
         """;
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
@@ -32,6 +34,7 @@ public static class LevelBindingsTool
                 "check" => Check(args[1], output),
                 "names" => Names(args[1], Option(args, "--env") ?? throw new ArgumentException("names needs --env SET[,SET]"), write, output),
                 "rename" => Rename(args[1], args.Contains("--debug"), write, output),
+                "play" => Play(args, output),
                 _ => throw new ArgumentException($"unknown command '{args[0]}'"),
             };
         }
@@ -41,6 +44,14 @@ public static class LevelBindingsTool
             errors.WriteLine(Usage);
             return 64;
         }
+    }
+
+    static int Play(string[] args, TextWriter output)
+    {
+        if (args.Length < 4 || !int.TryParse(args[1], out var mode) || !int.TryParse(args[2], out var chapter) || !int.TryParse(args[3], out var level))
+            throw new ArgumentException("play needs MODE CHAPTER LEVEL");
+        var answers = args.Length > 4 ? args[4].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) : [];
+        return LevelPlaythrough.Play(mode, chapter, level, answers, output) == LevelHudState.Outcome.None ? 1 : 0;
     }
 
     static string? Option(string[] args, string name)

@@ -33,6 +33,11 @@ public sealed class DesktopPresentation : IPresentation
 
     static readonly MouseButton[] MouseButtons = [MouseButton.Left, MouseButton.Right, MouseButton.Middle];
 
+    readonly float maxSceneScale = ReadMaxSceneScale();
+
+    /// <summary>Apply the game's quality level every frame (benchmarks turn this off to keep a fixed scale).</summary>
+    public bool FollowQuality { get; set; } = true;
+
     DesktopPresentation(DesktopWindow window, string assetsRoot, float renderScale)
     {
         this.window = window;
@@ -135,6 +140,7 @@ public sealed class DesktopPresentation : IPresentation
     public void Draw(World world)
     {
         if (disposed) return;
+        ApplyQuality(QualityLevel.currentPreset);
         scene.Render(frame);
         try
         {
@@ -145,6 +151,26 @@ public sealed class DesktopPresentation : IPresentation
             uiFrame = null;
             Log.Error($"UI could not be laid out for drawing: {e}");
         }
+    }
+
+    /// <summary>
+    /// Supersampling quadruples the pixels, which software OpenGL can't afford, so the scene scale is capped
+    /// at 1 unless JOLLUX_MAX_SCENE_SCALE allows more (up to the preset's own scale).
+    /// </summary>
+    void ApplyQuality(QualityPreset preset)
+    {
+        if (!FollowQuality) return;
+        frame.RenderScale = Math.Min(preset.sceneScale, maxSceneScale);
+        scene.BlobShadows = preset.shadows;
+        scene.PointLightLimit = preset.pointLights;
+        scene.Lighting = preset.lighting;
+    }
+
+    static float ReadMaxSceneScale()
+    {
+        var env = Environment.GetEnvironmentVariable("JOLLUX_MAX_SCENE_SCALE");
+        if (float.TryParse(env, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var v) && v > 0) return v;
+        return 1f;
     }
 
     public void Present()

@@ -40,6 +40,22 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Height of the ground the blob shadows lie on.</summary>
     public float GroundHeight { get; set; }
     public bool BlobShadows { get; set; } = true;
+
+    /// <summary>At most this many point lights light a draw (quality presets lower it).</summary>
+    public int PointLightLimit { get; set; } = LitShader.MaxPointLights;
+
+    /// <summary>Off: meshes draw in flat colour through raylib's default shader (the lowest quality).</summary>
+    public bool Lighting
+    {
+        get => lighting;
+        set
+        {
+            if (lighting == value) return;
+            lighting = value;
+            meshes.UseShader(value ? shader : null);
+        }
+    }
+    bool lighting = true;
     public bool FrustumCulling { get; set; } = true;
 
     /// <summary>Counts of the last <see cref="Render"/>.</summary>
@@ -197,7 +213,7 @@ public sealed class SceneRenderer : IDisposable
         shader.ViewPosition = camPos;
 
         shader.ClearPointLights();
-        for (int k = 0; k < points; k++)
+        for (int k = 0; k < Math.Min(points, PointLightLimit); k++)
         {
             var l = lights[nearestPoints[k]];
             shader.AddPointLight(new PointLight(l.transform.Position, l.color.ToRaylib(), Math.Max(0f, l.intensity), Math.Max(0.01f, l.range)));

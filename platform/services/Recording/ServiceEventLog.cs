@@ -18,15 +18,18 @@ public sealed class ServiceEventLog
     readonly string tag;
     string? sessionPath;
     bool warned;
-    int worldGeneration = -1;
-    static int generation;
 
-    static ServiceEventLog() { World.Resetting += () => generation++; }
-
+    /// <summary>Logs live for the process (static back-ends); each new World starts a fresh file and drops listeners.</summary>
     public ServiceEventLog(string fileName, string tag)
     {
         this.fileName = fileName;
         this.tag = tag;
+        World.Resetting += () =>
+        {
+            sessionPath = null;
+            warned = false;
+            Recorded = null;
+        };
     }
 
     /// <summary>Local clock of the records (tests pin it).</summary>
@@ -39,13 +42,6 @@ public sealed class ServiceEventLog
 
     public ServiceEventRecord Record(string kind, string name, IEnumerable<KeyValuePair<string, object?>>? fields = null)
     {
-        if (worldGeneration != generation)
-        {
-            worldGeneration = generation;
-            sessionPath = null;
-            warned = false;
-            Recorded = null;
-        }
         var record = new ServiceEventRecord(kind, name, fields?.ToList() ?? new List<KeyValuePair<string, object?>>(), now());
         var line = ToJsonLine(record);
         Append(line);

@@ -6,11 +6,11 @@ using Jollux.Meta;
 namespace Jollux.Game;
 
 /// <summary>
-/// "MainMenu" until the real main menu lands: Quillby's room behind the title, the persistent
-/// <see cref="MenuSettings"/> with the coin counter, loading panel and spinner, a play button that is not
-/// open yet, and the settings pop-up.
+/// A plain "MainMenu" that completes the start-up scenes on their own (tools, tests): Quillby's room behind
+/// the title, the persistent <see cref="MenuSettings"/> with the coin counter, loading panel and spinner, a
+/// play button that is not open, and the settings pop-up. The game's real menu registers over it.
 /// </summary>
-public static class MainMenuScene
+public static class StandInMainMenuScene
 {
     public const string CanvasName = "MainMenuCanvas";
     public const string MenuCanvasName = "MenuCanvas";
