@@ -17,6 +17,7 @@ public static class AppWiring
             Jollux.Meta.MainMenuScene.Register(world.Scenes);
             Jollux.Game.GamePlayHud.Register(world.Scenes);
             DemoScene.Register(world.Scenes, DemoBuildIndex);
+            AdsTestScene.Register(world.Scenes, DemoBuildIndex + 1);
         };
         GameHost.WindowFactory = options => DesktopPresentation.TryOpen(WindowOptionsFor(options));
         GameHost.ScriptHostFactory = presentation => new UiScriptHost(presentation);

@@ -16,14 +16,14 @@ public static class AdsTestScene
 {
     public const string Name = "AdsTest";
 
-    public static void Register(SceneManager scenes, int buildIndex = 90) => scenes.Register(Name, buildIndex, Build);
+    public static void Register(SceneManager scenes, int buildIndex) => scenes.Register(Name, buildIndex, Build);
 
     static void Build(Scene scene)
     {
         // This scene shows every format, so the banner is switched on here in memory, as remote values would.
         var settings = OrbiCoreSDK.coreSettings;
         settings.isBannerAdActive = true;
-        settings.lumenSettings?.googlePlayStore.isBannerAdActive = true;
+        if (settings.lumenSettings != null) settings.lumenSettings.googlePlayStore.isBannerAdActive = true;
 
         new GameObject("OrbiCore").AddComponent<OrbiCoreSDK>();
 
@@ -52,7 +52,6 @@ public static class AdsTestScene
             var go = new GameObject("AdsManager");
             bridge = go.AddComponent<AdsManager>();
             var spinnerCanvas = UiBuilder.Canvas("SpinnerCanvas", new Vector2(1280f, 720f), 0.5f, 500);
-            spinnerCanvas.transform.SetParent(go.transform, false);
             var shade = spinnerCanvas.Panel("Shade", new Color(0f, 0f, 0f, 0.5f));
             shade.Panel("Box", Color.white, 20f).Anchor(AnchorPreset.MiddleCenter).Size(300f, 90f)
                 .Label("Text", "Loading ad...", 30, Color.Parse("#1b1b24"));

@@ -25,6 +25,8 @@ public static class GamePlayHud
     static readonly Color Purple = Color.Parse("#8a5cf6");
     static readonly Color Grey = Color.Parse("#8d8aa0");
     static readonly Color Gold = Color.Parse("#ffcf3f");
+    /// <summary>Button captions of more than one word that are text-table keys.</summary>
+    static readonly HashSet<string> TableKeys = ["Watch Video", "No Thanks"];
 
     /// <summary>What was built, for wiring and tests.</summary>
     public sealed record Objects(GamePlayScene.Objects Level, HUD Hud, Canvas Canvas, HudLoadingScreen? Loading);
@@ -211,15 +213,17 @@ public static class GamePlayHud
     static void BuildOffers(UiBuilder root, HUD hud)
     {
         hud.flyHintBtn = OfferButton(root, "FlyHintButton", "Hint", Green, new Vector2(20f, 60f), hud.OnClickFlyHintBtn, left: true);
-        hud.FlyDress = OfferButton(root, "FlyDressButton", "Dress", Purple, new Vector2(20f, -80f), hud.ActiveDressPanel, left: true);
+        hud.FlyDress = OfferButton(root, "FlyDressButton", "Dresses", Purple, new Vector2(20f, -80f), hud.ActiveDressPanel, left: true);
         hud.FlyCoins = OfferButton(root, "FlyCoinsButton", "+100", Orange, new Vector2(-20f, -80f), hud.ActiveCoinPanel, left: false);
     }
 
     static GameObject OfferButton(UiBuilder root, string name, string label, Color color, Vector2 pos, Action click, bool left)
     {
         var b = root.Button(name, null, click, color, 28f).Anchor(left ? AnchorPreset.MiddleLeft : AnchorPreset.MiddleRight).Size(132f, 112f).Pos(pos.X, pos.Y);
-        var text = b.Label("Text", label, 32, Color.white).Stretch(0f, 30f, 0f, 0f);
+        var text = b.Label("Text", label, 32, Color.white).Stretch(6f, 30f, 6f, 0f);
+        text.With<Text>(t => { t.resizeTextForBestFit = true; t.resizeTextMinSize = 18; t.resizeTextMaxSize = 32; });
         Outlined(text.gameObject);
+        if (!label.StartsWith('+')) Keyed(text, label);
         var ad = b.Child("Ad").Anchor(AnchorPreset.BottomCenter).Size(64f, 30f).Pos(0f, 8f);
         ad.With<Image>(i => { i.color = new Color(0f, 0f, 0f, 0.35f); i.cornerRadius = 12f; i.raycastTarget = false; });
         ad.Label("Text", "AD", 22, Color.white);
@@ -241,25 +245,25 @@ public static class GamePlayHud
     static void BuildFailPanels(UiBuilder root, HUD hud)
     {
         var (fail, card) = Popup(root, "FailPanel", 640f, 560f);
-        Title(card, "Oops! Quillby caught you!", Color.Parse("#e04848"));
-        card.Label("Sub", "Try another trick.", 30, Ink).Anchor(AnchorPreset.TopCenter).Size(560f, 50f).Pos(0f, -120f);
+        Title(card, "Level Failed", Color.Parse("#e04848"));
+        Keyed(card.Label("Sub", "Oops, try again", 30, Ink).Anchor(AnchorPreset.TopCenter).Size(560f, 50f).Pos(0f, -120f), "Oops, try again");
         hud.retryFailBtn = CardButton(card, "RetryButton", "Retry", Green, 0f, -210f, hud.OnClickRetryLevel);
-        hud.getHintBtn = CardButton(card, "GetHintButton", "Get hint", Orange, 0f, -210f, hud.OnClickFailureHintButton, ad: true);
+        hud.getHintBtn = CardButton(card, "GetHintButton", "Hint", Orange, 0f, -210f, hud.OnClickFailureHintButton, ad: true);
         hud.getHintBtn.SetActive(false);
-        CardButton(card, "SkipButton", "Skip level", Blue, 0f, -320f, () => hud.PlayNextLevelHint(true), ad: true);
-        CardButton(card, "HomeButton", "Menu", Grey, 0f, -430f, hud.OnClickMenu, small: true);
+        CardButton(card, "SkipButton", "Skip", Blue, 0f, -320f, () => hud.PlayNextLevelHint(true), ad: true);
+        CardButton(card, "HomeButton", "Home", Grey, 0f, -430f, hud.OnClickMenu, small: true);
         hud.failPanel = fail;
 
         var (v2, card2) = Popup(root, "FailPanelV2", 560f, 300f);
-        Title(card2, "So close!", Color.Parse("#e04848"));
-        card2.Label("Sub", "Let's try that again...", 32, Ink).Anchor(AnchorPreset.TopCenter).Size(500f, 60f).Pos(0f, -140f);
+        Title(card2, "Level Failed", Color.Parse("#e04848"));
+        Keyed(card2.Label("Sub", "Oops, try again", 32, Ink).Anchor(AnchorPreset.TopCenter).Size(500f, 60f).Pos(0f, -140f), "Oops, try again");
         hud.failPanel_v2 = v2;
     }
 
     static void BuildRevive(UiBuilder root, HUD hud)
     {
         var (panel, card) = Popup(root, "RevivePanel", 600f, 600f);
-        Title(card, "Revive?", Purple);
+        Title(card, "Revive", Purple);
         var counter = card.Label("Counter", "5", 110, Purple).Anchor(AnchorPreset.TopCenter).Size(220f, 150f).Pos(0f, -100f);
         counter.With<Text>(t => t.fontStyle = FontStyle.Bold);
         var track = card.Panel("Timer", Color.Parse("#e6def5"), 14f).Anchor(AnchorPreset.TopCenter).Size(420f, 28f).Pos(0f, -270f);
@@ -280,7 +284,7 @@ public static class GamePlayHud
     static void BuildSuccess(UiBuilder root, HUD hud)
     {
         var (panel, card) = Popup(root, "SuccessPanel", 660f, 640f);
-        Title(card, "Prank complete!", Green);
+        Title(card, "Level Complete", Green);
 
         var gift = card.Child("GiftBox").Anchor(AnchorPreset.TopCenter).Size(180f, 180f).Pos(0f, -118f);
         var rays = gift.Child("Rays").Size(210f, 210f);
@@ -318,13 +322,13 @@ public static class GamePlayHud
         hand.With<Bob>();
         hud.hand = hand.Active(false).gameObject;
 
-        card.Label("Coins", "+50 coins", 34, Color.Parse("#b9791a")).Anchor(AnchorPreset.TopCenter).Size(400f, 50f).Pos(0f, -306f);
-        hud.reward4x = CardButton(card, "Reward4x", "x4 coins", Orange, -150f, -386f, hud.Get4xReward, ad: true, width: 270f);
-        hud.getGiftNow = CardButton(card, "GetGiftNow", "Open gift", Purple, -150f, -386f, hud.OnClickOpenGiftNow, ad: true, width: 270f);
+        card.Label("Coins", LocalizationSystem.ForDisplay("+50 " + Word("Coins")), 34, Color.Parse("#b9791a")).Anchor(AnchorPreset.TopCenter).Size(400f, 50f).Pos(0f, -306f);
+        hud.reward4x = CardButton(card, "Reward4x", LocalizationSystem.ForDisplay("x4 " + Word("Coins")), Orange, -150f, -386f, hud.Get4xReward, ad: true, width: 270f);
+        hud.getGiftNow = CardButton(card, "GetGiftNow", "Open", Purple, -150f, -386f, hud.OnClickOpenGiftNow, ad: true, width: 270f);
         hud.getGiftNow.SetActive(false);
         CardButton(card, "NextButton", "Next", Green, 150f, -386f, hud.OnClickNextLevel, width: 270f);
         CardButton(card, "RestartButton", "Restart", Blue, -150f, -494f, hud.OnClickRestartLevel, width: 270f);
-        CardButton(card, "LevelsButton", "Levels", Grey, 150f, -494f, hud.LoadLevelScreen, width: 270f);
+        CardButton(card, "LevelsButton", "levels", Grey, 150f, -494f, hud.LoadLevelScreen, width: 270f);
         var promo = card.Child("CrossPromo").Anchor(AnchorPreset.TopRight).Size(120f, 120f).Pos(-16f, -16f);
         hud.crossPromoImg = promo.gameObject;
         hud.successPanel = panel;
@@ -343,39 +347,37 @@ public static class GamePlayHud
     static void BuildPopUps(UiBuilder root, HUD hud)
     {
         var (rate, rateCard) = Popup(root, "RateUsPanel", 600f, 460f);
-        Title(rateCard, "Enjoying the pranks?", Purple);
+        Title(rateCard, "Rate Us", Purple);
         rateCard.Label("Stars", "* * * * *", 60, Gold).Anchor(AnchorPreset.TopCenter).Size(500f, 80f).Pos(0f, -120f);
         var popup = rate.AddComponent<RateUsPopup>();
-        CardButton(rateCard, "RateNow", "Rate now", Green, 0f, -240f, popup.OnClickRateNow);
-        popup.laterButton = CardButton(rateCard, "Later", "Later", Grey, 0f, -350f, popup.OnClickLater, small: true);
+        CardButton(rateCard, "RateNow", "OK", Green, 0f, -240f, popup.OnClickRateNow);
+        popup.laterButton = CardButton(rateCard, "Later", "No Thanks", Grey, 0f, -350f, popup.OnClickLater, small: true);
         hud.rateUsPanel = rate;
 
         var (item, itemCard) = Popup(root, "NewItemPanel", 600f, 440f);
-        Title(itemCard, "New item unlocked!", Purple);
-        itemCard.Label("Sub", "A surprise waits in your room.", 30, Ink).Anchor(AnchorPreset.TopCenter).Size(540f, 60f).Pos(0f, -130f);
-        CardButton(itemCard, "Continue", "Continue", Green, 0f, -260f, hud.OnHideNewItemPanel);
+        Title(itemCard, "New Item", Purple);
+        CardButton(itemCard, "Continue", "Claim", Green, 0f, -200f, hud.OnHideNewItemPanel);
         hud.newItemPanel = item;
 
         var (bonus, bonusCard) = Popup(root, "BonusPanel", 600f, 470f);
-        Title(bonusCard, "Bonus level!", Orange);
-        bonusCard.Label("Sub", "A quick mini-game before the next prank.", 30, Ink).Anchor(AnchorPreset.TopCenter).Size(540f, 60f).Pos(0f, -130f);
+        Title(bonusCard, "bonuslevel", Orange);
         CardButton(bonusCard, "PlayBonus", "Play", Green, 0f, -240f, () => hud.OnClickPlayBonusLevel(true));
-        CardButton(bonusCard, "SkipBonus", "Next level", Grey, 0f, -350f, () => hud.PlayNextLevel(true), small: true);
+        CardButton(bonusCard, "SkipBonus", "Skip", Grey, 0f, -350f, () => hud.PlayNextLevel(true), small: true);
         hud.bonusPanel = bonus;
 
         var (coins, coinsCard) = Popup(root, "VideoCoinPanel", 600f, 440f);
-        Title(coinsCard, "Free coins!", Orange);
-        coinsCard.Label("Sub", "Watch a video for 100 coins.", 30, Ink).Anchor(AnchorPreset.TopCenter).Size(540f, 60f).Pos(0f, -130f);
-        CardButton(coinsCard, "Watch", "Watch", Green, 0f, -230f, hud.OnClickWatchVideoFlyCoinBtn, ad: true);
-        CardButton(coinsCard, "Continue", "No thanks", Grey, 0f, -340f, hud.CoinPanelContinue, small: true);
+        Title(coinsCard, "Free Coins", Orange);
+        coinsCard.Label("Sub", LocalizationSystem.ForDisplay("+100 " + Word("Coins")), 36, Color.Parse("#b9791a")).Anchor(AnchorPreset.TopCenter).Size(540f, 60f).Pos(0f, -130f);
+        CardButton(coinsCard, "Watch", "Watch Video", Green, 0f, -230f, hud.OnClickWatchVideoFlyCoinBtn, ad: true);
+        CardButton(coinsCard, "Continue", "No Thanks", Grey, 0f, -340f, hud.CoinPanelContinue, small: true);
         hud.VideoCoinPanel = coins;
 
         var (dress, dressCard) = Popup(root, "DressPopUp", 600f, 580f);
-        Title(dressCard, "New dress!", Purple);
+        Title(dressCard, "Dresses", Purple);
         var picture = dressCard.Child("Picture").Anchor(AnchorPreset.TopCenter).Size(200f, 200f).Pos(0f, -105f);
         picture.With<Image>(i => { i.color = Color.Parse("#e6def5"); i.cornerRadius = 30f; i.preserveAspect = true; i.raycastTarget = false; });
         var dressName = dressCard.Label("DressName", "", 32, Ink).Anchor(AnchorPreset.TopCenter).Size(520f, 50f).Pos(0f, -312f);
-        CardButton(dressCard, "Watch", "Watch", Green, 0f, -370f, hud.OnClickWatchVideoFlyDressBtn, ad: true);
+        CardButton(dressCard, "Watch", "Watch Video", Green, 0f, -370f, hud.OnClickWatchVideoFlyDressBtn, ad: true);
         CardButton(dressCard, "Back", "Back", Grey, 0f, -480f, hud.DeActiveDressPanel, small: true);
         hud.DressPopUpFloatingAds = dress;
         hud.dressPicture = picture.Get<Image>();
@@ -383,24 +385,23 @@ public static class GamePlayHud
         hud.DressSprites = new Texture2D?[FlyDressTable.Offers + 1];
 
         var (costume, costumeCard) = Popup(root, "CostumePopUp", 560f, 340f);
-        Title(costumeCard, "Costumes", Purple);
+        Title(costumeCard, "Wardrobe", Purple);
         CardButton(costumeCard, "Close", "Close", Grey, 0f, -180f, () => costume.SetActive(false), small: true);
         hud.costumeFlyPopupPanel = costume;
 
         // The chest screen is a template: each opened box gets a copy with a working "Close".
         var (chest, chestCard) = Popup(root, "ChestMenu", 620f, 420f);
-        Title(chestCard, "Gift box opened!", Orange);
-        chestCard.Label("Sub", "Your chest rewards are on the way.", 30, Ink).Anchor(AnchorPreset.TopCenter).Size(560f, 60f).Pos(0f, -130f);
-        CardButton(chestCard, "Close", "Collect", Green, 0f, -250f, () => { });
+        Title(chestCard, "Chest", Orange);
+        CardButton(chestCard, "Close", "Collect", Green, 0f, -200f, () => { });
         hud.chestMenu = chest;
     }
 
     static void BuildPause(UiBuilder root, HUD hud)
     {
         var (pause, card) = Popup(root, "PausePanel", 560f, 370f);
-        Title(card, "Paused", Purple);
+        Title(card, "Pause", Purple);
         CardButton(card, "Resume", "Resume", Green, 0f, -140f, hud.OnClickPauseResumeBtn);
-        CardButton(card, "Menu", "Menu", Grey, 0f, -250f, hud.OnClickMenu, small: true);
+        CardButton(card, "Menu", "Home", Grey, 0f, -250f, hud.OnClickMenu, small: true);
         hud.pausePanel = pause;
     }
 
@@ -414,7 +415,7 @@ public static class GamePlayHud
         var panel = root.Panel("LoadingPanel", Color.Parse("#2a1d4a"));
         var title = panel.Label("Title", "", 64, Gold).Anchor(AnchorPreset.MiddleCenter).Size(900f, 100f).Pos(0f, 80f);
         Outlined(title.gameObject);
-        panel.Label("Loading", "Loading...", 34, Color.white).Anchor(AnchorPreset.MiddleCenter).Size(600f, 60f).Pos(0f, -10f);
+        Keyed(panel.Label("Loading", "Loading...", 34, Color.white).Anchor(AnchorPreset.MiddleCenter).Size(600f, 60f).Pos(0f, -10f), "Loading...");
         var track = panel.Panel("Bar", new Color(1f, 1f, 1f, 0.2f), 16f).Anchor(AnchorPreset.MiddleCenter).Size(520f, 32f).Pos(0f, -80f);
         var fill = track.Panel("Fill", Gold, 16f);
         fill.With<Image>(i => { i.type = ImageType.Filled; i.fillMethod = FillMethod.Horizontal; i.fillAmount = 0f; });
@@ -451,6 +452,17 @@ public static class GamePlayHud
         var t = card.Label("Title", text, 46, color).Anchor(AnchorPreset.TopCenter).Size(-40f, 80f).Pos(0f, -24f);
         t.Anchors(new Vector2(0f, 1f), new Vector2(1f, 1f)).Pivot(0.5f, 1f).Size(-40f, 80f).Pos(0f, -24f);
         t.With<Text>(x => { x.resizeTextForBestFit = true; x.resizeTextMinSize = 28; x.resizeTextMaxSize = 46; x.fontStyle = FontStyle.Bold; });
+        Keyed(t, text);
+    }
+
+    /// <summary>The table's text for a key, or the key itself.</summary>
+    static string Word(string key) => LocalizationSystem.TryGetLocalizedValue(key, out var v) && v.Length > 0 ? v : key;
+
+    /// <summary>The label shows the table's text for <paramref name="key"/> and follows language changes.</summary>
+    static UiBuilder Keyed(UiBuilder label, string key)
+    {
+        label.With<Localize>().Name(key);
+        return label;
     }
 
     static GameObject CardButton(UiBuilder card, string name, string label, Color color, float x, float y, Action click,
@@ -458,8 +470,9 @@ public static class GamePlayHud
     {
         var b = card.Button(name, null, click, color, 26f).Anchor(AnchorPreset.TopCenter).Size(small ? 300f : width, small ? 76f : 92f).Pos(x, y);
         var text = b.Label("Text", label, small ? 32 : 38, Color.white).Stretch(ad ? 70f : 10f, 0f, 10f, 0f);
-        text.With<Text>(t => t.fontStyle = FontStyle.Bold);
+        text.With<Text>(t => { t.fontStyle = FontStyle.Bold; t.resizeTextForBestFit = true; t.resizeTextMinSize = 22; t.resizeTextMaxSize = small ? 32 : 38; });
         Outlined(text.gameObject);
+        if (!label.Contains(' ') || TableKeys.Contains(label)) Keyed(text, label);
         if (ad)
         {
             var badge = b.Child("Ad").Anchor(AnchorPreset.MiddleLeft).Size(58f, 40f).Pos(14f, 0f);

@@ -52,10 +52,12 @@ public sealed class LevelManager : PersistentSingleton<LevelManager>, IHudLevels
     {
         HudServices.Levels = this;
         LevelServices.Progress = this;
+        World.Current.Scenes.sceneLoaded += OnSceneLoaded;
     }
 
     protected override void OnSingletonDestroy()
     {
+        if (World.HasCurrent) World.Current.Scenes.sceneLoaded -= OnSceneLoaded;
         if (ReferenceEquals(HudServices.Levels, this)) HudServices.Levels = new SceneHudLevels();
         LevelServices.Release(this);
     }
@@ -74,6 +76,15 @@ public sealed class LevelManager : PersistentSingleton<LevelManager>, IHudLevels
         if (levelNum is { IsDestroyed: false }) levelNum.text = "";
         menuSettings = MenuSettings.Existing ?? menuSettings;
         Prefs.SetValue(PrefKeys.CareerChapterIsLocked(0), 1);
+        UnLockChapterFromPref();
+        UpdateLevelCount();
+    }
+
+    /// <summary>Back in the menu after a level: the lists show what was won meanwhile.</summary>
+    void OnSceneLoaded(Scene scene)
+    {
+        if (IsDestroyed || scene.name != SceneNames.MainMenu) return;
+        GetLocalizeValues();
         UnLockChapterFromPref();
         UpdateLevelCount();
     }

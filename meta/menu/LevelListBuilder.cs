@@ -117,7 +117,8 @@ public static class LevelListBuilder
         lip.effectColor = MenuStyle.Darker(accent, 0.7f);
         lip.effectDistance = new Vector2(0, -8);
         // The arrow is the first child: the story list turns it when the chapter's levels fold out.
-        var arrow = card.Button("Arrow", null, onArrow, MenuStyle.Darker(accent, 0.8f), 20f).Anchor(AnchorPreset.MiddleRight).Size(84, 84).Pos(-24, 0);
+        // Centred pivot: the arrow turns in place.
+        var arrow = card.Button("Arrow", null, onArrow, MenuStyle.Darker(accent, 0.8f), 20f).Anchor(AnchorPreset.MiddleRight).Pivot(0.5f, 0.5f).Size(84, 84).Pos(-66, 0);
         arrow.Label("Glyph", ">", 48);
         if (onArrow == null) arrow.RaycastTarget(false);
         var face = card.Child("Face").Stretch().RaycastTarget(false);

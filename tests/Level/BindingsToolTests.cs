@@ -83,4 +83,19 @@ public sealed class BindingsToolTests : IDisposable
         authoring.RenameGOBTOKey();
         Assert.Equal("Debug_TVRoomSofa", go.name);
     }
+
+    [Theory]
+    [InlineData("r,r", "Success")]
+    [InlineData("r,w", "Fail")]
+    [InlineData("r,p", "Success")]
+    public void Play_answers_each_step_as_told_and_reports_the_outcome(string answers, string outcome)
+    {
+        LevelFixtures.WriteEnvironments(s);
+        s.Write("Levels/Level0.level.json", LevelFixtures.TwoStepLevel);
+        var output = new StringWriter();
+        int code = LevelBindingsTool.Run(["play", "0", "0", "0", answers], output, new StringWriter());
+        Assert.Equal(0, code);
+        Assert.Contains("step 0: Bucket | Glue -> right", output.ToString());
+        Assert.EndsWith("outcome: " + outcome, output.ToString().TrimEnd());
+    }
 }

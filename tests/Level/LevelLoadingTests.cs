@@ -156,4 +156,55 @@ public sealed class LevelLoadingTests : IDisposable
         public void SetDress(int dressType) => dresses.Add(dressType);
         public void quillbyCustomizationUpdatation() => refreshes++;
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Unused_assets_are_let_go_three_seconds_after_each_load_even_without_a_level(bool levelExists)
+    {
+        int unloads = 0;
+        LevelServices.UnloadUnusedAssets = () => unloads++;
+        if (levelExists) s.Write("Levels/Level0.level.json", LevelFixtures.TwoStepLevel);
+        s.Start(0, 0, 0);
+        s.Run(2.9f);
+        Assert.Equal(0, unloads);
+        s.Run(0.3f);
+        Assert.Equal(1, unloads);
+    }
+
+    [Theory]
+    [InlineData(1, 2, "StoryIntro2")]
+    [InlineData(0, 3, "Mode0StoryIntro3")]
+    public void A_chapter_intro_records_that_it_was_seen_and_succeeds(int mode, int chapter, string key)
+    {
+        var path = LevelPaths.LevelPath(mode, chapter, -1) + LevelAsset.Extension;
+        s.Write(path, """{ "isIntro": true, "main": { "actions": [ { "at": 1, "signal": "StoryIntroCheck" } ] } }""");
+        s.Start(mode, chapter, -1);
+        LevelServices.Progress = new StoredLevelProgress();
+        s.RunUntil(() => s.Hud.outcome != LevelHudState.Outcome.None, 5);
+        Assert.Equal(1, PlayerPrefs.GetInt(key, 0));
+        Assert.Equal(LevelHudState.Outcome.Success, s.Hud.outcome);
+        Assert.Contains($"GamePlay:Mode{mode}:Chapter{chapter}:PrankIntro:Success", s.Events.designEvents);
+        Assert.Contains(s.Events.progressionEvents, e => e.phase == "LevelIntro" && e.score == 50);
+    }
+
+    [Fact]
+    public void A_set_with_its_own_registry_registers_there_and_not_in_the_scene()
+    {
+        s.Write("Environment/Garage.json", """
+            { "name": "Garage", "components": [
+                { "type": "LevelEnvironment", "environmentType": "Garage", "_references": "@LocalRegistry", "registerNamedObjects": false,
+                  "references": [ { "name": "Car", "gameObject": "@RedCar" } ] } ],
+              "children": [ { "name": "RedCar" },
+                { "name": "LocalRegistry", "components": [ { "type": "References", "isLocal": true, "references": [ { "name": "Car" } ] } ] } ] }
+            """);
+        var scene = s.Start(0, 0, 0);
+        s.Step();
+        scene.Controller.InstantiateEnvironment([EnvironmentType.Garage]);
+        var env = scene.Controller.environmentParent!.Find("Garage")!;
+        var local = env.Find("LocalRegistry")!.gameObject.GetComponent<References>()!;
+        Assert.Same(env.Find("RedCar")!.gameObject, local.GetReference("Car"));
+        Assert.Null(scene.Registry.GetReference("Car"));
+        Assert.Same(scene.Registry, References.Instance);
+    }
 }

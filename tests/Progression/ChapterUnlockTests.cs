@@ -125,4 +125,14 @@ public class ChapterUnlockTests : ProgressionFixture
         // Only BabyQuillby takes its mode at once; the others wait for the chapter click.
         Assert.Equal(mode == 2 ? 2 : 0, manager.modeNum);
     }
+
+    [Fact]
+    public void Coming_back_to_the_menu_redraws_the_progress_won_in_the_level()
+    {
+        Build();
+        GoTo(SceneNames.GamePlay);
+        PlayerPrefs.SetInt("LastUnlocked", 2);
+        GoTo(SceneNames.MainMenu);
+        Assert.Equal("Level\n2/3", Chapter(0, 0).progressText);
+    }
 }

@@ -35,6 +35,8 @@ public static class LevelPlaythrough
         }
         if (scene.Controller.currentLevel == null) output.WriteLine($"no level was built from '{scene.Controller.lastLevelPath}'");
         output.WriteLine($"{world.Clock.time,6:0.0} s  outcome: {hud.outcome}");
+        // Stopped while the level still stands, so tearing the world down stays quiet.
+        foreach (var p in GameObject.FindObjectsOfType<TimelinePlayer>(true)) p.Stop();
         return hud.outcome;
     }
 }

@@ -55,7 +55,7 @@ internal static class LumenAdArt
         shadow.RaycastTarget(false);
         var tile = parent.Panel("Icon", creative.accent, size * 0.24f).Anchor(anchor).Size(size, size).Pos(x, y);
         tile.RaycastTarget(false);
-        Circle(tile, "Shine", new Color(1f, 1f, 1f, 0.22f), size * 0.7f, AnchorPreset.TopLeft, -size * 0.05f, size * 0.08f);
+        Circle(tile, "Shine", new Color(1f, 1f, 1f, 0.28f), size * 0.22f, AnchorPreset.TopLeft, size * 0.1f, -size * 0.1f);
         Label(tile, "Letter", creative.initial, (int)(size * 0.6f), Color.white, bold: true);
         return tile;
     }
@@ -68,7 +68,9 @@ internal static class LumenAdArt
     {
         var hero = parent.Panel("Hero", creative.primary, 24f);
         hero.RaycastTarget(false);
+        // The soft circles spill past the edges; the art is clipped to the panel.
         var art = hero.Child("Art").Stretch();
+        art.gameObject.AddComponent<RectMask2D>();
         Circle(art, "GlowRight", creative.accent.WithAlpha(0.85f), 260f, AnchorPreset.TopRight, 70f, 90f);
         Circle(art, "GlowLeft", new Color(1f, 1f, 1f, 0.16f), 320f, AnchorPreset.BottomLeft, -110f, -140f);
         Circle(art, "Ring", new Color(1f, 1f, 1f, 0.12f), 150f, AnchorPreset.BottomRight, -40f, -30f);

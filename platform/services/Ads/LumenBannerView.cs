@@ -93,20 +93,23 @@ internal sealed class LumenBannerView : Component
         float h = slot.adaptive ? AdaptiveHeight : Height;
         var box = strip.Panel("Content", creative.primary, 10f).Stretch(3f, 3f, 3f, 3f);
         box.RaycastTarget(false);
+        box.gameObject.AddComponent<RectMask2D>();
         content = box.gameObject;
-        LumenAdArt.Circle(box, "Glow", creative.accent.WithAlpha(0.45f), h * 1.6f, AnchorPreset.MiddleRight, h * 0.2f, 0f);
+        LumenAdArt.Circle(box, "Glow", creative.accent.WithAlpha(0.35f), h * 1.4f, AnchorPreset.MiddleRight, h * 0.35f, 0f);
         float icon = h - 14f;
-        LumenAdArt.IconTile(box, creative, icon, AnchorPreset.MiddleLeft, 6f, 0f);
-        var text = box.Child("Text").Stretch(icon + 16f, 2f, 84f, 2f);
-        LumenAdArt.Label(text, "Title", creative.title, 17, Color.white, bold: true, alignment: TextAnchor.LowerLeft)
-            .Stretch(0f, h * 0.46f, 0f, 0f);
-        var tagline = LumenAdArt.Label(text, "Tagline", creative.tagline, 13, new Color(1f, 1f, 1f, 0.85f), alignment: TextAnchor.UpperLeft)
-            .Stretch(0f, 0f, 0f, h * 0.5f).Get<UiText>();
-        tagline.horizontalOverflow = HorizontalWrapMode.Overflow;
+        LumenAdArt.IconTile(box, creative, icon, AnchorPreset.MiddleLeft, 5f, 0f);
+        var text = box.Child("Text").Stretch(icon + 14f, 2f, 86f, 2f);
+        LumenAdArt.AdBadge(text, AnchorPreset.TopLeft, 0f, -5f, 0.55f);
+        LumenAdArt.Label(text, "Title", creative.title, 16, Color.white, bold: true, alignment: TextAnchor.MiddleLeft)
+            .Stretch(30f, h * 0.45f, 0f, 0f);
+        var tagline = LumenAdArt.Label(text, "Tagline", creative.tagline, 12, new Color(1f, 1f, 1f, 0.85f), alignment: TextAnchor.MiddleLeft)
+            .Stretch(0f, 0f, 0f, h * 0.52f).Get<UiText>();
+        tagline.resizeTextForBestFit = true;
+        tagline.resizeTextMinSize = 8;
+        tagline.resizeTextMaxSize = 12;
         var open = box.Panel("OpenButton", LumenAdArt.InstallGreen, 14f).Anchor(AnchorPreset.MiddleRight).Size(70f, 30f).Pos(-8f, 0f);
         open.RaycastTarget(false);
         LumenAdArt.Label(open, "Text", "OPEN", 15, Color.white, bold: true);
-        LumenAdArt.AdBadge(box, AnchorPreset.TopLeft, 2f, -2f, 0.55f);
     }
 
     GameObject BuildStorePage(LumenCreative creative)
