@@ -31,6 +31,9 @@ public sealed class AdsTestHud : Component
 
     public void ShowInterstitial() => bridge?.ShowInterstitialAd(RewardsType.None, null, "AdsTest");
 
+    /// <summary>The app-open ad the player would see on returning to the game.</summary>
+    public void ShowAppOpen() => OrbiAdsManager.ShowAppOpenAd();
+
     public void ToggleBanner()
     {
         bannerOn = !bannerOn;

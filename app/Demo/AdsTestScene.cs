@@ -20,10 +20,16 @@ public static class AdsTestScene
 
     static void Build(Scene scene)
     {
-        // This scene shows every format, so the banner is switched on here in memory, as remote values would.
+        // This scene shows every format, so banners and app-open ads are switched on here in memory, as
+        // remote values would.
         var settings = OrbiCoreSDK.coreSettings;
         settings.isBannerAdActive = true;
-        if (settings.lumenSettings != null) settings.lumenSettings.googlePlayStore.isBannerAdActive = true;
+        settings.isAppOpenAdActive = true;
+        if (settings.lumenSettings != null)
+        {
+            settings.lumenSettings.googlePlayStore.isBannerAdActive = true;
+            settings.lumenSettings.googlePlayStore.isAppOpenAdActive = true;
+        }
 
         new GameObject("OrbiCore").AddComponent<OrbiCoreSDK>();
 
@@ -40,11 +46,12 @@ public static class AdsTestScene
         hud.coinText = coinText;
         hud.status = status;
 
-        var column = canvas.Child("Buttons").Anchor(AnchorPreset.MiddleCenter).Size(520f, 360f).Pos(0f, -20f);
-        column.VerticalLayout(24f, 0, TextAnchor.MiddleCenter);
-        column.Button("RewardedButton", "Watch video: +10 coins", hud.WatchVideo, Color.Parse("#2fcf6b"), 24f, 30).Size(520f, 90f);
-        column.Button("InterstitialButton", "Show interstitial", hud.ShowInterstitial, Color.Parse("#3d7bff"), 24f, 30).Size(520f, 90f);
-        column.Button("BannerButton", "Banner on / off", hud.ToggleBanner, Color.Parse("#7b4dff"), 24f, 30).Size(520f, 90f);
+        var column = canvas.Child("Buttons").Anchor(AnchorPreset.MiddleCenter).Size(520f, 420f).Pos(0f, -30f);
+        column.VerticalLayout(20f, 0, TextAnchor.MiddleCenter);
+        column.Button("RewardedButton", "Watch video: +10 coins", hud.WatchVideo, Color.Parse("#2fcf6b"), 24f, 30).Size(520f, 80f);
+        column.Button("InterstitialButton", "Show interstitial", hud.ShowInterstitial, Color.Parse("#3d7bff"), 24f, 30).Size(520f, 80f);
+        column.Button("BannerButton", "Banner on / off", hud.ToggleBanner, Color.Parse("#7b4dff"), 24f, 30).Size(520f, 80f);
+        column.Button("AppOpenButton", "App-open ad", hud.ShowAppOpen, Color.Parse("#ff8a3d"), 24f, 30).Size(520f, 80f);
 
         AdsManager bridge;
         using (World.Current.DeferActivation())

@@ -80,6 +80,9 @@ public static class GamePlayHud
         BuildPopUps(root, hud);
         BuildPause(root, hud);
         var loading = BuildLoading(root, coinGroup);
+        hud.loadingScreen = loading;
+        // With the menu's shared coin counter on screen, a second one would only repeat it.
+        if (loading == null) coinGroup.SetActive(false);
 
         // The bar joins the HUD canvas so it scales and moves with the rest of the HUD.
         prankBar.transform.SetParent(root.transform, false);
@@ -405,6 +408,7 @@ public static class GamePlayHud
         hud.pausePanel = pause;
     }
 
+    /// <summary>The scene's own loading panel and level label, put in use only while the menu's are absent.</summary>
     static HudLoadingScreen? BuildLoading(UiBuilder root, GameObject coinGroup)
     {
         var label = root.Panel("LevelLabel", new Color(0.12f, 0.08f, 0.22f, 0.8f), 30f).Anchor(AnchorPreset.TopCenter).Size(340f, 76f).Pos(0f, -100f);
@@ -431,8 +435,12 @@ public static class GamePlayHud
             loadingLabelText = title.Get<Text>(),
         };
         // The main menu's shared loading objects win when they are alive.
-        if (LevelServices.Menu is LevelHudState) LevelServices.Menu = screen;
-        return screen;
+        if (LevelServices.Menu is LevelHudState or HudLoadingScreen)
+        {
+            LevelServices.Menu = screen;
+            return screen;
+        }
+        return null;
     }
 
     // Pieces ------------------------------------------------------------------------------------------------

@@ -82,6 +82,8 @@ public sealed class HUD : Component, ILevelHud, IFlyOfferHud
     public Text? coinsText;
     /// <summary>Parent of copies made from templates (chest screen).</summary>
     public Transform? popUpParent;
+    /// <summary>The scene's own loading objects, when it put them in place of the menu's.</summary>
+    public HudLoadingScreen? loadingScreen;
 
     /// <summary>The pause panel is up and the game clock stopped.</summary>
     public bool isPaused { get; private set; }
@@ -118,6 +120,7 @@ public sealed class HUD : Component, ILevelHud, IFlyOfferHud
     {
         if (ReferenceEquals(instance, this)) instance = null;
         LevelServices.Release(this);
+        if (loadingScreen != null) LevelServices.Release(loadingScreen);
         if (Time.timeScale == 0f && isPaused) Time.timeScale = 1f;
     }
 
@@ -183,6 +186,7 @@ public sealed class HUD : Component, ILevelHud, IFlyOfferHud
     public void ShowOptionButtons(string op1, string op2, string message, bool canShowIcon)
     {
         HideOptionObjects();
+        curPremiumIndex = -1;
         op1 ??= "";
         op2 ??= "";
         bool captions = Prefs.showOptionText;

@@ -13,6 +13,14 @@ public sealed class SceneHudLevels : IHudLevels
     public void StartLevel(int level)
     {
         var prefs = Userprefs.Instance;
+        int mode = prefs.GetValue(PrefKeys.ModeNum, 0), chapter = prefs.GetValue(PrefKeys.ChapterNum, 0);
+        if (!LevelAsset.Exists(LevelPaths.LevelPath(mode, chapter, level)))
+        {
+            // Past the chapter's last level: a loading panel that never lifts would strand the player.
+            Log.Warn($"Orbi >> no level {level} in mode {mode} chapter {chapter}; back to the main menu");
+            LoadScene(SceneNames.MainMenu);
+            return;
+        }
         prefs.bonusLevel.isBonusLevel = false;
         prefs.levelPrefs.currentLevel = level;
         var controller = PrankController.Instance;
@@ -28,6 +36,12 @@ public sealed class SceneHudLevels : IHudLevels
     public void StartBonusLevel(int index)
     {
         var prefs = Userprefs.Instance;
+        if (LevelServices.SideModes is NoSideModes)
+        {
+            Log.Warn($"Orbi >> no bonus-level loader; bonus level {index} is skipped");
+            StartLevel(GameData.Data.bonusLevelRepeatIndex * (index + 1));
+            return;
+        }
         prefs.bonusLevel.isBonusLevel = true;
         prefs.bonusLevel.levelIndex = index;
         var controller = PrankController.Instance;

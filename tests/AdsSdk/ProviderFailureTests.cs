@@ -59,7 +59,9 @@ public class ProviderFailureTests : AdsSdkFixture
         if (cause == Cause.TimeCapped) Manager.interstitialShowDelay = 3f;
         if (cause == Cause.AlreadyOpen)
         {
-            Provider.ShowRewardedAd(Cb("earlierReward"), Cb("earlierClosed"), "Earlier");
+            // An ad of the other format is on screen, so the requested one is loaded.
+            if (format == Format.Rewarded) Provider.ShowInterstitialAd(Cb("earlierClosed"), "Earlier", null);
+            else Provider.ShowRewardedAd(Cb("earlierReward"), Cb("earlierClosed"), "Earlier");
             Step(2);
         }
         adEvents.Clear();
@@ -75,7 +77,7 @@ public class ProviderFailureTests : AdsSdkFixture
             // Answered at once, and the ad on screen keeps its own callbacks.
             Assert.Empty(handed);
             Assert.Equal(format == Format.Interstitial ? new[] { "closed:False" } : new[] { "reward:False", "closed:False" }, AnswerTexts());
-            Assert.NotNull(AdCanvas("Rewarded"));
+            Assert.NotNull(AdCanvas(format == Format.Rewarded ? "Interstitial" : "Rewarded"));
             Assert.True(Provider.isAdOpen);
         }
         else

@@ -117,4 +117,20 @@ public sealed class HudOfferTests : IDisposable
         Userprefs.Instance.bonusLevel.isBonusLevel = bonus;
         Assert.Equal(label, HUD.LevelLabel());
     }
+
+    [Fact]
+    public void The_scene_uses_its_own_loading_panel_while_the_menus_is_absent_and_gives_it_back_when_it_closes()
+    {
+        var screen = Assert.IsType<HudLoadingScreen>(LevelServices.Menu);
+        Assert.Same(h.Hud.loadingScreen, screen);
+        Assert.Equal("level 1", screen.levelLabel);
+        h.s.Run(0.5f);
+        Assert.False(screen.loadingPanelShown);
+        Assert.True(screen.coinGroupShown);
+
+        GameObject.Destroy(h.Hud.gameObject);
+        h.s.Step();
+        Assert.IsType<LevelHudState>(LevelServices.Menu);
+        Assert.Same(LevelServices.HudState, LevelServices.Hud);
+    }
 }

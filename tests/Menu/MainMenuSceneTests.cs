@@ -10,7 +10,7 @@ public class MainMenuSceneTests : MenuFixture
 {
     public MainMenuSceneTests()
     {
-        MainMenuScene.Register(world.Scenes);
+        Jollux.Meta.MainMenuScene.Register(world.Scenes);
         world.Scenes.LoadScene(SceneNames.MainMenu);
         Frames(3);
     }
@@ -63,7 +63,7 @@ public class MainMenuSceneTests : MenuFixture
     public void The_welcome_decoration_comes_on_the_first_visit_only()
     {
         world.RunFor(3f);
-        int Count(string name) => GameObject.Find(MainMenuScene.DecorationParentName)!.transform.Children.Count(t => t.gameObject.name == name);
+        int Count(string name) => GameObject.Find(Jollux.Meta.MainMenuScene.DecorationParentName)!.transform.Children.Count(t => t.gameObject.name == name);
         Assert.Equal(1, Count("Confetti"));
         Assert.Equal(1, Count("Balloons"));
 
