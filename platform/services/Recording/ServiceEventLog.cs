@@ -12,22 +12,19 @@ namespace Jollux.Services;
 /// </summary>
 public sealed class ServiceEventLog
 {
-    const long MaxBytes = 8 * 1024 * 1024;
-
     readonly string fileName;
     readonly string tag;
-    string? sessionPath;
-    bool warned;
+    readonly JsonLinesFile file;
 
     /// <summary>Logs live for the process (static back-ends); each new World starts a fresh file and drops listeners.</summary>
     public ServiceEventLog(string fileName, string tag)
     {
         this.fileName = fileName;
         this.tag = tag;
+        file = new JsonLinesFile(() => FilePath, tag);
         World.Resetting += () =>
         {
-            sessionPath = null;
-            warned = false;
+            file.Reset();
             Recorded = null;
         };
     }
@@ -51,25 +48,7 @@ public sealed class ServiceEventLog
         return record;
     }
 
-    void Append(string line)
-    {
-        var path = FilePath;
-        try
-        {
-            if (sessionPath != path || (File.Exists(path) && new FileInfo(path).Length > MaxBytes))
-            {
-                if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
-                sessionPath = path;
-            }
-            File.AppendAllText(path, line + "\n", new UTF8Encoding(false));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            if (warned) return;
-            warned = true;
-            Log.Warn($"{tag} >> event file {path} could not be written ({e.Message}); events go to the log only");
-        }
-    }
+    void Append(string line) => file.Append(line);
 
     public static string ToJsonLine(ServiceEventRecord record)
     {
@@ -83,29 +62,12 @@ public sealed class ServiceEventLog
             foreach (var (key, value) in record.Fields)
             {
                 w.WritePropertyName(key);
-                WriteValue(w, value);
+                JsonLinesFile.WriteValue(w, value);
             }
             w.WriteEndObject();
             w.WriteString("time", record.Time.ToString("O", CultureInfo.InvariantCulture));
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
-    }
-
-    static void WriteValue(Utf8JsonWriter w, object? value)
-    {
-        switch (value)
-        {
-            case null: w.WriteNullValue(); break;
-            case string s: w.WriteStringValue(s); break;
-            case bool b: w.WriteBooleanValue(b); break;
-            case int i: w.WriteNumberValue(i); break;
-            case long l: w.WriteNumberValue(l); break;
-            case float f when float.IsFinite(f): w.WriteNumberValue(f); break;
-            case double d when double.IsFinite(d): w.WriteNumberValue(d); break;
-            case Enum e: w.WriteStringValue(e.ToString()); break;
-            case IFormattable f: w.WriteStringValue(f.ToString(null, CultureInfo.InvariantCulture)); break;
-            default: w.WriteStringValue(value.ToString()); break;
-        }
     }
 }
