@@ -29,8 +29,8 @@ public static class MenuPersistentUi
         var settings = root.gameObject.AddComponent<MenuSettings>();
 
         // Chapter lists and level panels sit under the coins, the loading screen over everything.
-        settings.chaptersCarrer = ChapterList(root, "ChaptersCareer", MenuStyle.T("Career"), 0, tables, modes, MenuStyle.Career, settings, out var careerPanels);
-        settings.chaptersStory = StoryList(root, tables, modes, settings, out var storyPanels);
+        settings.chaptersCarrer = ChapterList(root, "ChaptersCareer", MenuStyle.T("Career"), 0, tables, modes, MenuStyle.Career, out var careerPanels);
+        settings.chaptersStory = StoryList(root, tables, modes, out var storyPanels);
         settings.levelPanelsCarrerMode = careerPanels;
         settings.levelPanelsStoryMode = storyPanels;
         if (modes.Length > 2)
@@ -60,7 +60,7 @@ public static class MenuPersistentUi
     }
 
     static GameObject ChapterList(UiBuilder root, string name, string title, int mode, ChapterTables tables, ModeData[] modes,
-        Color accent, MenuSettings settings, out GameObject[] panels)
+        Color accent, out GameObject[] panels)
     {
         var (panel, body) = MenuStyle.Screen(root, name, title, accent, () => LevelManager.Instance.BackFromChapter());
         var data = mode < modes.Length ? modes[mode] : new ModeData();
@@ -72,12 +72,11 @@ public static class MenuPersistentUi
             panels[c] = LevelListBuilder.LevelPanel(root, Title(tables, mode, c), mode, c, data, Premium(tables, mode, c), accent);
             data.levelPanelofChapter[c] = panels[c];
         }
-        _ = settings;
         panel.Active(false);
         return panel.gameObject;
     }
 
-    static GameObject StoryList(UiBuilder root, ChapterTables tables, ModeData[] modes, MenuSettings settings, out GameObject[] panels)
+    static GameObject StoryList(UiBuilder root, ChapterTables tables, ModeData[] modes, out GameObject[] panels)
     {
         const int mode = 1;
         var (panel, body) = MenuStyle.Screen(root, "ChaptersStory", MenuStyle.T("Story"), MenuStyle.Story, () => LevelManager.Instance.BackFromChapter());
@@ -101,7 +100,6 @@ public static class MenuPersistentUi
         }
         // The folding strips go after the cards; opening one moves it under its chapter.
         for (int c = 0; c < data.ChapterCount; c++) chooser.levelsList[c] = LevelListBuilder.StoryStrip(list, c, data, MenuStyle.Story);
-        _ = settings;
         panel.Active(false);
         return panel.gameObject;
     }
