@@ -8,28 +8,13 @@ namespace Jollux.Tests.Ads;
 /// A fresh world, an empty preference store, a private data folder, every log line (debug too) and every
 /// toast the bridge asks for.
 /// </summary>
-public abstract class AdsFixture : IDisposable
+public abstract class AdsFixture : IsolatedWorldFixture
 {
-    protected const float Frame = 1f / 60;
-
-    protected readonly World world;
-    protected readonly TempFolder data = new();
     protected readonly List<(LogLevel level, string text)> lines = new();
     protected readonly List<(string message, float seconds)> toasts = new();
-    readonly string dataWas;
-    readonly LogLevel levelWas;
-    readonly bool consoleWas;
 
     protected AdsFixture()
     {
-        consoleWas = Log.Console;
-        Log.Console = false;
-        levelWas = Log.MinimumLevel;
-        Log.MinimumLevel = LogLevel.Debug;
-        dataWas = Application.persistentDataPath;
-        Application.persistentDataPath = data.Path;
-        PlayerPrefs.Store = new PreferenceStore(new MemoryPreferenceBackend());
-        world = new World();
         AdsToast.showOverride = (message, seconds) => toasts.Add((message, seconds));
         Log.LineWritten += Record;
     }
@@ -64,20 +49,9 @@ public abstract class AdsFixture : IDisposable
         return ads;
     }
 
-    protected void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) world.Step(Frame);
-    }
-
-    public virtual void Dispose()
+    public override void Dispose()
     {
         Log.LineWritten -= Record;
-        world.Dispose();
-        PlayerPrefs.Store = new PreferenceStore();
-        Application.persistentDataPath = dataWas;
-        Log.MinimumLevel = levelWas;
-        Log.Console = consoleWas;
-        data.Dispose();
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 }

@@ -7,29 +7,14 @@ using Jollux.Tests.Prefs;
 namespace Jollux.Tests.Menu;
 
 /// <summary>A fresh world in "MainMenu" with an empty store, a pinned clock, every log line and design event.</summary>
-public abstract class MenuFixture : IDisposable
+public abstract class MenuFixture : IsolatedWorldFixture
 {
-    protected const float Frame = 1f / 60;
-
-    protected readonly World world;
-    protected readonly TempFolder data = new();
     protected readonly List<string> lines = new();
     protected readonly List<string> designEvents = new();
     protected DateTime now = new(2026, 3, 1, 10, 0, 0, DateTimeKind.Local);
-    readonly string dataWas;
-    readonly LogLevel levelWas;
-    readonly bool consoleWas;
 
     protected MenuFixture()
     {
-        consoleWas = Log.Console;
-        Log.Console = false;
-        levelWas = Log.MinimumLevel;
-        Log.MinimumLevel = LogLevel.Debug;
-        dataWas = Application.persistentDataPath;
-        Application.persistentDataPath = data.Path;
-        PlayerPrefs.Store = new PreferenceStore(new MemoryPreferenceBackend());
-        world = new World();
         Userprefs.now = () => now;
         Log.LineWritten += Record;
         PlayStatsBackend.EventRecorded += OnEvent;
@@ -44,13 +29,6 @@ public abstract class MenuFixture : IDisposable
     void OnEvent(PlayStatsEventRecord e)
     {
         if (e.Kind == PlayStatsBackend.DesignKind) designEvents.Add(e.Id);
-    }
-
-    protected string ActiveScene => world.Scenes.GetActiveScene().name;
-
-    protected void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) world.Step(Frame);
     }
 
     /// <summary>A menu controller with a teaser button and the panels its buttons open, started.</summary>
@@ -78,16 +56,10 @@ public abstract class MenuFixture : IDisposable
         return go;
     }
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
         PlayStatsBackend.EventRecorded -= OnEvent;
         Log.LineWritten -= Record;
-        world.Dispose();
-        PlayerPrefs.Store = new PreferenceStore();
-        Application.persistentDataPath = dataWas;
-        Log.MinimumLevel = levelWas;
-        Log.Console = consoleWas;
-        data.Dispose();
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 }

@@ -12,21 +12,14 @@ namespace Jollux.Tests.Progression;
 /// ads through the real bridge over a scripted SDK (with a switchable "video ready"), and a level manager
 /// over small chapter tables built from plain objects.
 /// </summary>
-public abstract class ProgressionFixture : IDisposable
+public abstract class ProgressionFixture : IsolatedWorldFixture
 {
-    protected const float Frame = 1f / 60;
-
-    protected readonly World world;
-    protected readonly TempFolder data = new();
     protected readonly List<string> lines = new();
     protected readonly List<string> designEvents = new();
     protected readonly List<string> errorEvents = new();
     protected readonly ScriptedAds sdk = new();
     protected readonly TestAds ads;
     protected readonly List<string> loadedScenes = new();
-    readonly string dataWas;
-    readonly LogLevel levelWas;
-    readonly bool consoleWas;
 
     protected LevelManager manager = null!;
     protected MenuSettings menu = null!;
@@ -54,14 +47,6 @@ public abstract class ProgressionFixture : IDisposable
 
     protected ProgressionFixture()
     {
-        consoleWas = Log.Console;
-        Log.Console = false;
-        levelWas = Log.MinimumLevel;
-        Log.MinimumLevel = LogLevel.Debug;
-        dataWas = Application.persistentDataPath;
-        Application.persistentDataPath = data.Path;
-        PlayerPrefs.Store = new PreferenceStore(new MemoryPreferenceBackend());
-        world = new World();
         GameData.Data = new GameData { defaultCoins = 250f, totalBonusLevels = 2, bonusLevelRepeatIndex = 4 };
         AdsManager.sdk = sdk;
         AdsToast.showOverride = (_, _) => { };
@@ -83,17 +68,10 @@ public abstract class ProgressionFixture : IDisposable
         else errorEvents.Add(e.Id);
     }
 
-    protected string ActiveScene => world.Scenes.GetActiveScene().name;
-
     protected void GoTo(string scene)
     {
         world.Scenes.LoadScene(scene);
         Frames(2);
-    }
-
-    protected void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) world.Step(Frame);
     }
 
     /// <summary>Mode tables: level counts per chapter of each mode, with intro and ending flags.</summary>
@@ -180,16 +158,10 @@ public abstract class ProgressionFixture : IDisposable
 
     protected static bool Open(ChapterData c) => c.isOpenLook && !c.overlay!.activeSelf && !c.videoButton!.activeSelf && c.dropDownBtn!.activeSelf;
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
         PlayStatsBackend.EventRecorded -= OnEvent;
         Log.LineWritten -= Record;
-        world.Dispose();
-        PlayerPrefs.Store = new PreferenceStore();
-        Application.persistentDataPath = dataWas;
-        Log.MinimumLevel = levelWas;
-        Log.Console = consoleWas;
-        data.Dispose();
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 }

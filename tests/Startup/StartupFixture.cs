@@ -9,28 +9,13 @@ namespace Jollux.Tests.Startup;
 /// A fresh world with an empty in-memory preference store, a private data folder, every log line and
 /// every design event; quality is put back to its default afterwards.
 /// </summary>
-public abstract class StartupFixture : IDisposable
+public abstract class StartupFixture : IsolatedWorldFixture
 {
-    protected const float Frame = 1f / 60;
-
-    protected readonly World world;
-    protected readonly TempFolder data = new();
     protected readonly List<(LogLevel level, string text)> lines = new();
     protected readonly List<string> designEvents = new();
-    readonly string dataWas;
-    readonly LogLevel levelWas;
-    readonly bool consoleWas;
 
     protected StartupFixture()
     {
-        consoleWas = Log.Console;
-        Log.Console = false;
-        levelWas = Log.MinimumLevel;
-        Log.MinimumLevel = LogLevel.Debug;
-        dataWas = Application.persistentDataPath;
-        Application.persistentDataPath = data.Path;
-        PlayerPrefs.Store = new PreferenceStore(new MemoryPreferenceBackend());
-        world = new World();
         GameData.Data = new GameData { defaultCoins = 250f, totalBonusLevels = 4, bonusLevelRepeatIndex = 4 };
         QualityLevel.Set(QualityLevel.DefaultLevel);
         Log.LineWritten += Record;
@@ -46,13 +31,6 @@ public abstract class StartupFixture : IDisposable
 
     protected IEnumerable<string> Lines(LogLevel level) => lines.Where(l => l.level == level).Select(l => l.text);
 
-    protected string ActiveScene => world.Scenes.GetActiveScene().name;
-
-    protected void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) world.Step(Frame);
-    }
-
     /// <summary>Steps frames until <paramref name="done"/> holds; the game time it took, or fails after <paramref name="limit"/> s.</summary>
     protected float RunUntil(Func<bool> done, float limit)
     {
@@ -65,17 +43,11 @@ public abstract class StartupFixture : IDisposable
         return Time.time - start;
     }
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
         PlayStatsBackend.EventRecorded -= OnEvent;
         Log.LineWritten -= Record;
-        world.Dispose();
         QualityLevel.Set(QualityLevel.DefaultLevel);
-        PlayerPrefs.Store = new PreferenceStore();
-        Application.persistentDataPath = dataWas;
-        Log.MinimumLevel = levelWas;
-        Log.Console = consoleWas;
-        data.Dispose();
-        GC.SuppressFinalize(this);
+        base.Dispose();
     }
 }
