@@ -177,6 +177,7 @@ public static class LocalizationSystem
             dictionaryCurrent = ReadColumn(asset, currentLanguage);
             if (dictionaryCurrent == null) currentLanguage = nativeLanguage;
         }
+        TextCoverage.RequestCodepoints(DisplayCodepoints());
     }
 
     static Dictionary<string, string>? ReadColumn(TextAsset asset, Language language)

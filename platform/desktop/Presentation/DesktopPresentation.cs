@@ -26,6 +26,10 @@ public sealed class DesktopPresentation : IPresentation
     readonly Action overlay;
     readonly UiRenderer ui;
     readonly ITextMeasurer previousMeasurer;
+    readonly Action<IReadOnlyList<int>> onCodepointsRequested;
+    readonly int drawThread = Environment.CurrentManagedThreadId;
+    readonly object pendingGate = new();
+    List<int>? pendingCodepoints;
     UiDrawList? uiFrame;
     readonly RaylibAudioBackend? audio;
     readonly IAudioBackend? previousAudio;
@@ -51,6 +55,11 @@ public sealed class DesktopPresentation : IPresentation
         // UI layout must measure with the fonts it is drawn with.
         previousMeasurer = UiSystem.defaultTextMeasurer;
         UiSystem.defaultTextMeasurer = new FontTextMeasurer(fonts);
+        // The game names the codepoints its texts use (the Chinese atlas holds only those).
+        onCodepointsRequested = OnCodepointsRequested;
+        TextCoverage.CodepointsRequested += onCodepointsRequested;
+        var already = TextCoverage.Requested;
+        if (already.Count > 0) EnsureCodepoints(already);
         overlay = DrawOverlay;
         if (window.AudioReady)
         {
@@ -137,9 +146,31 @@ public sealed class DesktopPresentation : IPresentation
         return true;
     }
 
+    void OnCodepointsRequested(IReadOnlyList<int> codepoints)
+    {
+        if (disposed) return;
+        // Atlases are GPU textures: load them on the drawing thread, now if this is it.
+        if (Environment.CurrentManagedThreadId == drawThread)
+        {
+            EnsureCodepoints(codepoints);
+            return;
+        }
+        lock (pendingGate) (pendingCodepoints ??= new List<int>()).AddRange(codepoints);
+    }
+
+    void EnsureCodepoints(IReadOnlyList<int> codepoints)
+    {
+        // A new measurer makes every text lay itself out again with the new atlases.
+        if (fonts.EnsureCodepoints(codepoints) && UiSystem.defaultTextMeasurer is FontTextMeasurer)
+            UiSystem.defaultTextMeasurer = new FontTextMeasurer(fonts);
+    }
+
     public void Draw(World world)
     {
         if (disposed) return;
+        List<int>? pending;
+        lock (pendingGate) (pending, pendingCodepoints) = (pendingCodepoints, null);
+        if (pending != null) EnsureCodepoints(pending);
         ApplyQuality(QualityLevel.currentPreset);
         scene.Render(frame);
         try
@@ -192,6 +223,7 @@ public sealed class DesktopPresentation : IPresentation
     {
         if (disposed) return;
         disposed = true;
+        TextCoverage.CodepointsRequested -= onCodepointsRequested;
         if (UiSystem.defaultTextMeasurer is FontTextMeasurer) UiSystem.defaultTextMeasurer = previousMeasurer;
         uiFrame = null;
         if (audio != null)

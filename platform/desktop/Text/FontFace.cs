@@ -23,7 +23,7 @@ public sealed class FontFace : IDisposable
     float drawScale;
     Color drawColour;
 
-    FontFace(string name, Font font, bool isFallback)
+    FontFace(string name, Font font, bool isFallback, IReadOnlySet<int>? fontMap = null)
     {
         Name = name;
         this.font = font;
@@ -33,7 +33,11 @@ public sealed class FontFace : IDisposable
         {
             for (int i = 0; i < font.GlyphCount; i++) glyphIndex.TryAdd(font.Glyphs[i].Value, i);
         }
+        FontMap = fontMap ?? new HashSet<int>(glyphIndex.Keys);
     }
+
+    /// <summary>Every codepoint the font file maps (for the built-in font: what it holds), loaded or not.</summary>
+    public IReadOnlySet<int> FontMap { get; }
 
     public string Name { get; }
 
@@ -87,7 +91,7 @@ public sealed class FontFace : IDisposable
         }
         else Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Bilinear);
 
-        var face = new FontFace(name, loaded, false);
+        var face = new FontFace(name, loaded, false, cmap);
         Log.Info($"font {name}: {face.GlyphCount} glyphs at {baseSize} px, atlas {loaded.Texture.Width}x{loaded.Texture.Height}");
         return face;
     }
@@ -112,7 +116,7 @@ public sealed class FontFace : IDisposable
     }
 
     // raylib's built-in font has no side bearings; it needs the gap raylib itself adds (a tenth of the size).
-    float Spacing(float size, float spacing) => IsFallback ? spacing + size / 10f : spacing;
+    public float Spacing(float size, float spacing) => IsFallback ? spacing + size / 10f : spacing;
 
     /// <summary>The codepoints that will be drawn for <paramref name="text"/>, after substitution.</summary>
     public IReadOnlyList<int> Codepoints(string text)
@@ -126,7 +130,8 @@ public sealed class FontFace : IDisposable
         return result;
     }
 
-    float Advance(int codepoint)
+    /// <summary>Pen advance of <paramref name="codepoint"/> at the base size; 0 when it is not in the atlas.</summary>
+    public float Advance(int codepoint)
     {
         if (!glyphIndex.TryGetValue(codepoint, out int i)) return 0;
         unsafe
@@ -137,7 +142,7 @@ public sealed class FontFace : IDisposable
     }
 
     // Same placement as raylib's DrawTextCodepoint, without its linear glyph search.
-    unsafe void DrawGlyph(int codepoint, Vector2 at, float scale, Color colour)
+    public unsafe void DrawGlyph(int codepoint, Vector2 at, float scale, Color colour)
     {
         if (!glyphIndex.TryGetValue(codepoint, out int i)) return;
         var g = font.Glyphs[i];

@@ -1,0 +1,4 @@
+namespace Jollux.Desktop;
+
+/// <summary>Consecutive codepoints drawn with one face of a fallback chain.</summary>
+public readonly record struct FontRun(int Face, int Start, int Length);
