@@ -33,23 +33,5 @@ internal static class PlayStatsEventFile
 
     /// <summary>The record as one line of JSON; values that JSON cannot carry are written as text.</summary>
     public static string ToJsonLine(PlayStatsEventRecord record)
-    {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteString("kind", record.Kind);
-            w.WriteString("id", record.Id);
-            w.WriteStartObject("fields");
-            foreach (var (key, value) in record.Fields)
-            {
-                w.WritePropertyName(key);
-                JsonLinesFile.WriteValue(w, value);
-            }
-            w.WriteEndObject();
-            w.WriteString("time", record.Time.ToString("O", CultureInfo.InvariantCulture));
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(buffer.ToArray());
-    }
+        => JsonLinesFile.ToJsonLine(record.Kind, "id", record.Id, record.Fields, record.Time);
 }

@@ -72,6 +72,28 @@ internal sealed class JsonLinesFile
         if (File.Exists(file)) File.Move(file, file + ".1", overwrite: true);
     }
 
+    /// <summary>One record as a line: {"kind":..,"<nameKey>":..,"fields":{..},"time":"local round-trip time"}.</summary>
+    public static string ToJsonLine(string kind, string nameKey, string name, IEnumerable<KeyValuePair<string, object?>> fields, DateTime time)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("kind", kind);
+            w.WriteString(nameKey, name);
+            w.WriteStartObject("fields");
+            foreach (var (key, value) in fields)
+            {
+                w.WritePropertyName(key);
+                WriteValue(w, value);
+            }
+            w.WriteEndObject();
+            w.WriteString("time", time.ToString("O", CultureInfo.InvariantCulture));
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
     /// <summary>Writes a field value; values JSON cannot carry (NaN, objects) are written as text.</summary>
     public static void WriteValue(Utf8JsonWriter w, object? value)
     {

@@ -51,23 +51,5 @@ public sealed class ServiceEventLog
     void Append(string line) => file.Append(line);
 
     public static string ToJsonLine(ServiceEventRecord record)
-    {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer))
-        {
-            w.WriteStartObject();
-            w.WriteString("kind", record.Kind);
-            w.WriteString("name", record.Name);
-            w.WriteStartObject("fields");
-            foreach (var (key, value) in record.Fields)
-            {
-                w.WritePropertyName(key);
-                JsonLinesFile.WriteValue(w, value);
-            }
-            w.WriteEndObject();
-            w.WriteString("time", record.Time.ToString("O", CultureInfo.InvariantCulture));
-            w.WriteEndObject();
-        }
-        return Encoding.UTF8.GetString(buffer.ToArray());
-    }
+        => JsonLinesFile.ToJsonLine(record.Kind, "name", record.Name, record.Fields, record.Time);
 }
