@@ -23,6 +23,13 @@ public sealed class TemplateProbe : Component
     public int Hidden => hidden;
 }
 
+public sealed class TypedProbe : Component
+{
+    public sealed class Entry { public string type = ""; public int weight; }
+    public string type = "";
+    public List<Entry> entries = new();
+}
+
 public class TemplateTests : IDisposable
 {
     readonly World world = new();
@@ -82,6 +89,18 @@ public class TemplateTests : IDisposable
         var second = prefab.Instantiate();
         second.GetComponent<TemplateProbe>()!.words.Add("c");
         Assert.Equal(2, p.words.Count);
+    }
+
+    [Fact]
+    public void A_field_called_type_is_set_in_nested_objects_and_through_the_component_key()
+    {
+        Write("Props/Typed.json", """
+        { "name": "T", "components": [ { "component": "TypedProbe", "type": "Click",
+                                         "entries": [ { "type": "Music", "weight": 2 } ] } ] }
+        """);
+        var p = Resources.Load<Prefab>("Props/Typed")!.Instantiate().GetComponent<TypedProbe>()!;
+        Assert.Equal("Click", p.type);
+        Assert.Equal(("Music", 2), (p.entries[0].type, p.entries[0].weight));
     }
 
     [Fact]

@@ -74,21 +74,24 @@ public static class FieldBinder
     }
 
     /// <summary>Throws AssetFormatException when the fields could not be applied to a <paramref name="type"/>.</summary>
-    internal static void Check(Type type, JsonElement fields, string where)
+    internal static void Check(Type type, JsonElement fields, string where, string? typeKey)
     {
         var probe = Activator.CreateInstance(type)!;
-        Apply(probe, fields, new RefContext { CheckOnly = true }, where);
+        Apply(probe, fields, new RefContext { CheckOnly = true }, where, typeKey);
     }
 
     const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    /// <summary>Applies every member of <paramref name="fields"/> except "type" to <paramref name="target"/>.</summary>
-    internal static void Apply(object target, JsonElement fields, RefContext? ctx, string where)
+    /// <summary>
+    /// Applies every member of <paramref name="fields"/> to <paramref name="target"/>, except comments and the
+    /// key that names a component's type ("type", or "component" when a component has a field called type).
+    /// </summary>
+    internal static void Apply(object target, JsonElement fields, RefContext? ctx, string where, string? typeKey = null)
     {
         var type = target.GetType();
         foreach (var p in fields.EnumerateObject())
         {
-            if (p.Name is "type" or "//" or "comment") continue;
+            if (p.Name == typeKey || p.Name is "//" or "comment") continue;
             var member = FindMember(type, p.Name)
                 ?? throw new AssetFormatException($"{where}: {type.Name} has no field \"{p.Name}\"");
             var memberType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;

@@ -14,7 +14,7 @@ internal sealed class ObjectSpec
     public Quaternion? Rotation;
     public Vector3? Scale;
     public string? PrefabPath;
-    public List<(string Type, JsonElement Fields)> Components = new();
+    public List<(string Type, JsonElement Fields, string TypeKey)> Components = new();
     public Dictionary<string, JsonElement> Overrides = new();
     public List<ObjectSpec> Children = new();
 
@@ -39,12 +39,14 @@ internal sealed class ObjectSpec
                 case "components":
                     foreach (var c in p.Value.EnumerateArray())
                     {
-                        if (!c.TryGetProperty("type", out var t) || t.GetString() is not { } typeName)
+                        // "component" names the type when the component itself has a field called type.
+                        var typeKey = c.TryGetProperty("component", out _) ? "component" : "type";
+                        if (!c.TryGetProperty(typeKey, out var t) || t.ValueKind != JsonValueKind.String || t.GetString() is not { } typeName)
                             throw new AssetFormatException($"a component of '{s.Name}' has no \"type\"");
                         var type = ComponentRegistry.Find(typeName)
                             ?? throw new AssetFormatException($"'{s.Name}': unknown component type '{typeName}'");
-                        FieldBinder.Check(type, c, $"{s.Name}.{typeName}");
-                        s.Components.Add((typeName, c.Clone()));
+                        FieldBinder.Check(type, c, $"{s.Name}.{typeName}", typeKey);
+                        s.Components.Add((typeName, c.Clone(), typeKey));
                     }
                     break;
                 case "set":

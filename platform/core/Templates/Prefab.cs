@@ -73,12 +73,12 @@ public sealed class Prefab : Asset
         if (spec.Position is { } p) go.transform.LocalPosition = p;
         if (spec.Rotation is { } r) go.transform.LocalRotation = r;
         if (spec.Scale is { } s) go.transform.LocalScale = s;
-        foreach (var (typeName, fields) in spec.Components)
+        foreach (var (typeName, fields, typeKey) in spec.Components)
         {
             var type = ComponentRegistry.Find(typeName)
                 ?? throw new AssetFormatException($"'{spec.Name}': unknown component type '{typeName}'");
             var c = go.AddComponent(type);
-            FieldBinder.Apply(c, fields, ctx, $"{spec.Name}.{typeName}");
+            FieldBinder.Apply(c, fields, ctx, $"{spec.Name}.{typeName}", typeKey);
         }
         foreach (var (typeName, fields) in spec.Overrides)
         {
