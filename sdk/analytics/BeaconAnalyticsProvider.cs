@@ -1,4 +1,3 @@
-using System.Collections;
 using Jollux.Engine;
 using Jollux.Services;
 
@@ -121,25 +120,7 @@ public sealed class BeaconAnalyticsProvider : IAnalyticsProvider
         if (isFocused) CheckForQueuedEvents();
     }
 
-    static void CheckForQueuedEvents()
-    {
-        if (!_isInitialized || !Application.isFocused || QueuedEvents.Count == 0) return;
-        DelayedCall.Start(Drain());
-    }
-
-    static IEnumerator Drain()
-    {
-        while (QueuedEvents.Count > 0)
-        {
-            CheckForQueuedEventsAfterDelay();
-            yield return new WaitForSecondsRealtime(SendInterval);
-        }
-    }
-
-    static void CheckForQueuedEventsAfterDelay()
-    {
-        if (QueuedEvents.TryDequeue(out var args)) LogBeaconEvent(args);
-    }
+    static void CheckForQueuedEvents() => PacedDrain.Start(QueuedEvents, _isInitialized, SendInterval, LogBeaconEvent);
 
     static void LogBeaconEvent(CustomAdPaidEventArgs? args)
     {

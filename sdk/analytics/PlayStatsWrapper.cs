@@ -1,4 +1,3 @@
-using System.Collections;
 using Jollux.Engine;
 using Jollux.Services;
 
@@ -120,23 +119,5 @@ public static class PlayStatsWrapper
         if (isFocused) CheckForQueuedEvents();
     }
 
-    static void CheckForQueuedEvents()
-    {
-        if (!_isInitialized || !Application.isFocused || QueuedEvents.Count == 0) return;
-        DelayedCall.Start(Drain());
-    }
-
-    static IEnumerator Drain()
-    {
-        while (QueuedEvents.Count > 0)
-        {
-            CheckForQueuedEventsAfterDelay();
-            yield return new WaitForSecondsRealtime(SendInterval);
-        }
-    }
-
-    static void CheckForQueuedEventsAfterDelay()
-    {
-        if (QueuedEvents.TryDequeue(out var e)) e.Track();
-    }
+    static void CheckForQueuedEvents() => PacedDrain.Start(QueuedEvents, _isInitialized, SendInterval, static e => e.Track());
 }

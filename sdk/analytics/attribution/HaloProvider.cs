@@ -1,4 +1,3 @@
-using System.Collections;
 using Jollux.Engine;
 using Jollux.Services;
 
@@ -145,23 +144,5 @@ public sealed class HaloProvider : AcquisitionProvider
         if (isFocused) CheckForQueuedEvents();
     }
 
-    static void CheckForQueuedEvents()
-    {
-        if (!_isInitialized || !Application.isFocused || QueuedEvents.Count == 0) return;
-        DelayedCall.Start(Drain());
-    }
-
-    static IEnumerator Drain()
-    {
-        while (QueuedEvents.Count > 0)
-        {
-            CheckForQueuedEventsAfterDelay();
-            yield return new WaitForSecondsRealtime(SendInterval);
-        }
-    }
-
-    static void CheckForQueuedEventsAfterDelay()
-    {
-        if (QueuedEvents.TryDequeue(out var args)) Send(args);
-    }
+    static void CheckForQueuedEvents() => PacedDrain.Start(QueuedEvents, _isInitialized, SendInterval, Send);
 }
