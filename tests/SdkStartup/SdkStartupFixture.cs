@@ -9,31 +9,17 @@ namespace Jollux.Tests.SdkStartup;
 /// A fresh world with an in-memory preference store, a private data folder, the back-ends' settings
 /// (outside the consent area unless a test says otherwise), the focus back on and every log line.
 /// </summary>
-public abstract class SdkStartupFixture : IDisposable
+public abstract class SdkStartupFixture : IsolatedWorldFixture
 {
-    protected const float Frame = 1f / 60;
     protected static readonly DateTime FixedNow = new(2024, 3, 9, 14, 5, 7);
 
-    protected readonly World world;
-    protected readonly TempFolder data = new();
     protected readonly List<(LogLevel level, string text, float realtime)> lines = new();
-    readonly string dataWas;
-    readonly bool consoleWas;
-    readonly LogLevel levelWas;
 
     protected SdkStartupFixture()
     {
-        consoleWas = Log.Console;
-        Log.Console = false;
-        levelWas = Log.MinimumLevel;
-        Log.MinimumLevel = LogLevel.Debug;
-        dataWas = Application.persistentDataPath;
-        Application.persistentDataPath = data.Path;
-        PlayerPrefs.Store = new PreferenceStore(new MemoryPreferenceBackend());
         OrbiCoreLog.Now = () => FixedNow;
         Application.reachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         Application.isFocused = true;
-        world = new World();
         ServiceSettings.Current = new ServiceSettings { consentArea = "no", consentAnswerSeconds = 0.3f };
         Log.LineWritten += Record;
     }
@@ -78,18 +64,12 @@ public abstract class SdkStartupFixture : IDisposable
 
     protected static string[] ReadLines(string path) => File.Exists(path) ? File.ReadAllLines(path) : [];
 
-    public virtual void Dispose()
+    public override void Dispose()
     {
         Log.LineWritten -= Record;
-        world.Dispose();
+        base.Dispose();
         Application.isFocused = true;
         Application.reachabilityOverride = null;
         OrbiCoreLog.Now = () => DateTime.Now;
-        PlayerPrefs.Store = new PreferenceStore();
-        Application.persistentDataPath = dataWas;
-        Log.MinimumLevel = levelWas;
-        Log.Console = consoleWas;
-        data.Dispose();
-        GC.SuppressFinalize(this);
     }
 }
