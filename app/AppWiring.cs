@@ -16,6 +16,8 @@ public static class AppWiring
             Jollux.Game.StartupScenes.Register(world.Scenes);
             Jollux.Meta.MainMenuScene.Register(world.Scenes);
             Jollux.Game.GamePlayHud.Register(world.Scenes);
+            Jollux.Modes.ModesWiring.RegisterScenes(world.Scenes);
+            Jollux.Modes.ModesWiring.InstallSeams();
             DemoScene.Register(world.Scenes, DemoBuildIndex);
             AdsTestScene.Register(world.Scenes, DemoBuildIndex + 1);
         };

@@ -1,0 +1,19 @@
+using Jollux.Engine;
+
+namespace Jollux.Modes;
+
+/// <summary>
+/// Puts the side modes into the game: registers their scenes and fills the seams through which the menu
+/// and the HUD open them. Each mode adds its own line here.
+/// </summary>
+public static class ModesWiring
+{
+    public static void RegisterScenes(SceneManager scenes)
+    {
+    }
+
+    /// <summary>Called once per world, after the game's own scenes are registered.</summary>
+    public static void InstallSeams()
+    {
+    }
+}
