@@ -36,7 +36,7 @@ public sealed class SceneHudLevels : IHudLevels
     public void StartBonusLevel(int index)
     {
         var prefs = Userprefs.Instance;
-        if (LevelServices.SideModes is NoSideModes)
+        if (LevelServices.Bonus is NoBonusMode)
         {
             Log.Warn($"Orbi >> no bonus-level loader; bonus level {index} is skipped");
             StartLevel(GameData.Data.bonusLevelRepeatIndex * (index + 1));

@@ -157,7 +157,7 @@ public sealed class Level : Component
         main.Play();
         if (main.state == TimelinePlayState.Paused) main.Resume();
         var prefs = Userprefs.Instance.shotLvlPrefs;
-        if (prefs.iShot && LevelServices.SideModes.fasterShots) main.rootSpeed = 1.04f;
+        if (prefs.iShot && LevelServices.Shots.fasterShots) main.rootSpeed = 1.04f;
     }
 
     public void PremiumToSuccess()

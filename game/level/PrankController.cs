@@ -65,11 +65,11 @@ public sealed class PrankController : Component
         if (prefs.bonusLevel.isBonusLevel && m == 0 && c == 0)
         {
             Log.Info("Orbi >> In Prank Controller Start_Bonus");
-            LevelServices.SideModes.LoadBonusLevel(prefs.bonusLevel.levelIndex);
+            LevelServices.Bonus.LoadBonusLevel(prefs.bonusLevel.levelIndex);
         }
         else if (prefs.shotLvlPrefs.iShot)
         {
-            LevelServices.SideModes.LoadShot(prefs.shotLvlPrefs.shotIndex);
+            LevelServices.Shots.LoadShot(prefs.shotLvlPrefs.shotIndex);
         }
         else
         {
@@ -86,7 +86,7 @@ public sealed class PrankController : Component
         var prefs = Userprefs.Instance;
         if (prefs.bonusLevel.isBonusLevel && LevelServices.Progress.modeNum == 0 && LevelServices.Progress.currentChapter == 0)
         {
-            LevelServices.SideModes.LoadBonusLevel(prefs.bonusLevel.levelIndex);
+            LevelServices.Bonus.LoadBonusLevel(prefs.bonusLevel.levelIndex);
             Log.Info("Orbi >> Bonuse Level Play " + prefs.bonusLevel.levelIndex);
             return;
         }

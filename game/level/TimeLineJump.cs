@@ -71,12 +71,12 @@ public sealed class TimeLineJump : Component
     public void onShotComplete()
     {
         LevelServices.Analytics.NewDesignEvent("Gallery:Shot" + Userprefs.Instance.shotLvlPrefs.shotIndex + ":Completed");
-        LevelServices.SideModes.OnShotComplete();
+        LevelServices.Shots.OnShotComplete();
     }
 
     public void OnTakeShotUpdate(GameObject ClapperNumber)
     {
         var texts = UiTexts.ChildTexts(ClapperNumber, 2);
-        LevelServices.SideModes.OnTakeShotUpdate(texts.Length > 0 ? texts[0] : "", texts.Length > 1 ? texts[1] : "");
+        LevelServices.Shots.OnTakeShotUpdate(texts.Length > 0 ? texts[0] : "", texts.Length > 1 ? texts[1] : "");
     }
 }

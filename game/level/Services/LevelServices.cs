@@ -22,7 +22,8 @@ public static class LevelServices
     public static ILevelAds Ads { get; set; } = new NoLevelAds();
     public static ILevelText Text { get; set; } = new NoLevelText();
     public static IQuillbyDresser Dresser { get; set; } = new PartSetDresser();
-    public static ILevelSideModes SideModes { get; set; } = new NoSideModes();
+    public static ILevelBonusMode Bonus { get; set; } = new NoBonusMode();
+    public static ILevelShotsMode Shots { get; set; } = new NoShotsMode();
 
     /// <summary>Drops assets nothing holds any more; runs three seconds after each level is built.</summary>
     public static Action UnloadUnusedAssets { get; set; } = Resources.ClearCache;
@@ -49,7 +50,8 @@ public static class LevelServices
         if (ReferenceEquals(Ads, service)) Ads = new NoLevelAds();
         if (ReferenceEquals(Text, service)) Text = new NoLevelText();
         if (ReferenceEquals(Dresser, service)) Dresser = new PartSetDresser();
-        if (ReferenceEquals(SideModes, service)) SideModes = new NoSideModes();
+        if (ReferenceEquals(Bonus, service)) Bonus = new NoBonusMode();
+        if (ReferenceEquals(Shots, service)) Shots = new NoShotsMode();
     }
 
     public static void Reset()
@@ -62,7 +64,8 @@ public static class LevelServices
         Ads = new NoLevelAds();
         Text = new NoLevelText();
         Dresser = new PartSetDresser();
-        SideModes = new NoSideModes();
+        Bonus = new NoBonusMode();
+        Shots = new NoShotsMode();
         UnloadUnusedAssets = Resources.ClearCache;
     }
 }

@@ -1,10 +1,8 @@
 namespace Jollux.Game;
 
-/// <summary>The modes that reuse the gameplay scene: bonus levels and the shots gallery.</summary>
-public interface ILevelSideModes
+/// <summary>The shots gallery, which reuses the gameplay scene to play filmed shots.</summary>
+public interface ILevelShotsMode
 {
-    /// <summary>Starts bonus level <paramref name="index"/> in place of a prank level.</summary>
-    void LoadBonusLevel(int index);
     /// <summary>Starts shot <paramref name="index"/> of the gallery in place of a prank level.</summary>
     void LoadShot(int index);
     /// <summary>The shots handler wants shots played slightly faster.</summary>
