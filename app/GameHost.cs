@@ -25,6 +25,9 @@ public sealed class GameHost
         Log.MinimumLevel = options.Verbose ? LogLevel.Debug : LogLevel.Info;
         Log.OpenFile(Path.Combine(dataDir, "logs", "jollux.log"));
         Log.Info($"Jollux {Application.version} starting; data in {dataDir}");
+        WallClock.Offset = options.ClockOffset;
+        if (options.ClockOffset != TimeSpan.Zero) Log.Info($"wall clock runs {options.ClockOffset} ahead: {WallClock.Now:O}");
+        GameRandom.Seed(options.Seed);
 
         IPresentation presentation = options.Headless ? new HeadlessPresentation() : WindowFactory?.Invoke(options) ?? Fallback();
         using var store = new PreferenceStore(SqlitePreferenceBackend.Open(DataFolder.PrefsFile(dataDir)));

@@ -14,6 +14,10 @@ public sealed class LaunchOptions
     public string? Language { get; private set; }
     public string? StartScene { get; private set; }
     public bool Verbose { get; private set; }
+    /// <summary>How far the wall clock runs ahead of the system clock.</summary>
+    public TimeSpan ClockOffset { get; private set; }
+    /// <summary>Seed of the game's random source; null = a different run each time.</summary>
+    public int? Seed { get; private set; }
     public bool ShowHelp { get; private set; }
 
     public const string Usage = """
@@ -26,6 +30,8 @@ public sealed class LaunchOptions
           --lang NAME         text column to show (English, Arabic, Hindi, CN-Si)
           --scene NAME        start in this scene instead of the first one
           --verbose           log debug lines
+          --clock-offset SPAN run the wall clock ahead (13h, 45m, 2d, -1h, 1.12:00:00)
+          --seed N            seed the game's random draws so a run repeats
         """;
 
     public static LaunchOptions Parse(string[] args)
@@ -52,6 +58,14 @@ public sealed class LaunchOptions
                 case "--lang": o.Language = Next(); break;
                 case "--scene": o.StartScene = Next(); break;
                 case "--verbose": o.Verbose = true; break;
+                case "--clock-offset":
+                    o.ClockOffset = Jollux.Engine.WallClock.TryParseSpan(Next(), out var span)
+                        ? span : throw new ArgumentException("--clock-offset needs a span such as 13h, 45m, 2d or 1.12:00:00");
+                    break;
+                case "--seed":
+                    o.Seed = int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)
+                        ? seed : throw new ArgumentException("--seed needs an integer");
+                    break;
                 case "-h":
                 case "--help": o.ShowHelp = true; break;
                 default: throw new ArgumentException($"unknown option '{args[i]}'");

@@ -48,7 +48,7 @@ public sealed class FlyingAdsController : Component
     public int RandomAds;
 
     /// <summary>Random numbers in [min, max) (tests fix them).</summary>
-    internal Func<int, int, int> randomRange = Random.Shared.Next;
+    internal Func<int, int, int> randomRange = GameRandom.Range;
 
     protected override void Start()
     {

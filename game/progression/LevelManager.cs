@@ -33,9 +33,9 @@ public sealed class LevelManager : PersistentSingleton<LevelManager>, IHudLevels
     public string _level = "";
 
     /// <summary>Random integer 0..3 for the pop-up check on the way back to the menu; tests pin it.</summary>
-    internal static Func<int> popUpRoll = () => Random.Shared.Next(0, 4);
+    internal static Func<int> popUpRoll = () => GameRandom.Range(0, 4);
 
-    static LevelManager() { World.Resetting += () => popUpRoll = () => Random.Shared.Next(0, 4); }
+    static LevelManager() { World.Resetting += () => popUpRoll = () => GameRandom.Range(0, 4); }
 
     /// <summary>The live manager, or null when there is none.</summary>
     public static LevelManager? instance => Existing;

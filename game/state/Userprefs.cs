@@ -15,8 +15,8 @@ public sealed class Userprefs
 
     static Userprefs? instance;
 
-    /// <summary>Local clock used by the timers; tests pin it.</summary>
-    internal static Func<DateTime> now = () => DateTime.Now;
+    /// <summary>Local clock used by the timers (the movable wall clock); tests pin it.</summary>
+    internal static Func<DateTime> now = () => WallClock.Now;
 
     // Switches that remote configuration or the menus may change; never persisted.
     public static int AdsToUnlockChapter;
@@ -164,7 +164,7 @@ public sealed class Userprefs
     static void ResetProcessState()
     {
         instance = null;
-        now = () => DateTime.Now;
+        now = () => WallClock.Now;
         ResetSwitches();
     }
 }

@@ -21,7 +21,7 @@ public sealed class RectTranslate : Component
     public MotionCurve extreme2 = MotionCurve.Linear();
 
     /// <summary>Picks the blend between the curves for one axis; tests pin it.</summary>
-    internal Func<float> random = () => Random.Shared.NextSingle();
+    internal Func<float> random = () => GameRandom.Value;
 
     AudioSource? audioSource;
 

@@ -129,6 +129,11 @@ public sealed class ScriptRunner
             case "expectscene":
                 if (world.Scenes.activeSceneName == cmd.Arg(0)) return true;
                 return TimedOut(cmd, dt, cmd.Number(1, DefaultTimeout), $"scene is '{world.Scenes.activeSceneName}'");
+            case "clock":
+                if (!WallClock.TryParseSpan(cmd.Arg(0), out var span)) throw new FormatException($"line {cmd.Line}: '{cmd.Arg(0)}' is not a span (13h, 45m, 2d)");
+                WallClock.Advance(span);
+                Log.Info($"script: wall clock moved {cmd.Arg(0)}, now {WallClock.Now:O}");
+                return true;
             case "log":
                 Log.Info("script: " + string.Join(' ', cmd.Args));
                 return true;
