@@ -15,5 +15,6 @@ public static class ModesWiring
     /// <summary>Called once per world, after the game's own scenes are registered.</summary>
     public static void InstallSeams()
     {
+        Jollux.Game.LevelServices.Bonus = new Jollux.Game.MiniGameBonusMode();
     }
 }

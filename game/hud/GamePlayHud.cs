@@ -362,10 +362,16 @@ public static class GamePlayHud
         CardButton(itemCard, "Continue", "Claim", Green, 0f, -200f, hud.OnHideNewItemPanel);
         hud.newItemPanel = item;
 
-        var (bonus, bonusCard) = Popup(root, "BonusPanel", 600f, 470f);
+        var (bonus, bonusCard) = Popup(root, "BonusPanel", 600f, 600f);
         Title(bonusCard, "bonuslevel", Orange);
-        CardButton(bonusCard, "PlayBonus", "Play", Green, 0f, -240f, () => hud.OnClickPlayBonusLevel(true));
-        CardButton(bonusCard, "SkipBonus", "Skip", Grey, 0f, -350f, () => hud.PlayNextLevel(true), small: true);
+        var bonusPopup = bonus.AddComponent<BonusLevelPopup>();
+        bonusPopup.hud = hud;
+        var icon = bonusCard.Child("MiniGameIcon").Anchor(AnchorPreset.TopCenter).Size(360f, 220f).Pos(0f, -104f);
+        icon.With<Image>(i => { i.cornerRadius = 24f; i.preserveAspect = true; i.raycastTarget = false; });
+        bonusPopup.miniGameIcon = icon.Get<Image>();
+        bonusPopup.playWithVideo = CardButton(bonusCard, "PlayBonusVideo", "Play", Green, 0f, -350f, bonusPopup.OnClickPlay, ad: true);
+        bonusPopup.playWithoutVideo = CardButton(bonusCard, "PlayBonus", "Play", Green, 0f, -350f, bonusPopup.OnClickPlay);
+        bonusPopup.skipButton = CardButton(bonusCard, "SkipBonus", "Skip", Grey, 0f, -470f, bonusPopup.OnClickSkip, small: true);
         hud.bonusPanel = bonus;
 
         var (coins, coinsCard) = Popup(root, "VideoCoinPanel", 600f, 440f);

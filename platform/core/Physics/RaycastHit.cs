@@ -17,6 +17,13 @@ public struct RaycastHit
     /// <summary>The body's transform when the collider has a body, otherwise the collider's own.</summary>
     public Transform? transform => rigidbody != null ? rigidbody.transform : collider?.transform;
 
+    /// <summary>
+    /// Where the hit lies on the picture of the primitive mesh the collider stands for (0..1, origin at the
+    /// picture's lower left): spheres and capsules wrap it around their axis like the built-in meshes,
+    /// boxes show it whole on each face.
+    /// </summary>
+    public readonly System.Numerics.Vector2 textureCoord => collider == null ? default : TextureMapping.At(collider, point);
+
     internal static RaycastHit Make(Collider c, Vector3 point, Vector3 normal, float distance) => new()
     {
         point = point,

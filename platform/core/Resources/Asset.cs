@@ -20,7 +20,7 @@ public sealed class TextAsset : Asset
 /// <summary>
 /// A picture. The engine core only knows its size and bytes; the window backend uploads it when drawn.
 /// </summary>
-public sealed class Texture2D : Asset
+public sealed partial class Texture2D : Asset
 {
     public Texture2D(int width, int height, byte[]? pngBytes = null)
     {

@@ -153,6 +153,7 @@ public sealed class SceneRenderer : IDisposable
         var frustum = ViewFrustum.FromViewProjection(viewProjection);
         DrawRenderers(frustum, camPos, ref stats);
         DrawParticles(frustum, ref stats);
+        DrawLines(ref stats);
 
         SetCulling(false);
         Raylib.EndMode3D();
@@ -234,7 +235,8 @@ public sealed class SceneRenderer : IDisposable
             if (FrustumCulling && !frustum.Intersects(centre, radius)) { stats.Culled++; continue; }
             if (BlobShadows && r.castShadows && BlobShadowRule.TryPlace(model, GroundHeight, out var at, out var blob, out var strength))
                 shadows.Add(at, blob, strength);
-            if (r.color.a < 0.999f)
+            // Edited pictures (foam, paint) are see-through where they were wiped.
+            if (r.color.a < 0.999f || r.texture is { isReadable: true })
             {
                 if (transparent == transparentKeys.Length)
                 {
@@ -303,6 +305,43 @@ public sealed class SceneRenderer : IDisposable
                 stats.Particles++;
             }
         }
+    }
+
+    /// <summary>Each line segment as a thin lit cylinder from point to point.</summary>
+    void DrawLines(ref SceneStats stats)
+    {
+        var lines = LineRenderer.allLines;
+        for (int li = 0; li < lines.Count; li++)
+        {
+            var line = lines[li];
+            int n = line.positionCount;
+            for (int i = 0; i + 1 < n; i++)
+            {
+                var a = line.WorldPosition(i);
+                var b = line.WorldPosition(i + 1);
+                var d = b - a;
+                float len = d.Length();
+                if (len < 1e-5f) continue;
+                float t0 = (float)i / Math.Max(1, n - 1), t1 = (float)(i + 1) / Math.Max(1, n - 1);
+                float width = (line.startWidth + (line.endWidth - line.startWidth) * (t0 + t1) * 0.5f);
+                var colour = EngineColor.Lerp(line.startColor, line.endColor, (t0 + t1) * 0.5f);
+                var turn = LineTurn(d / len);
+                var model = Matrix4x4.CreateScale(width, len, width) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation((a + b) * 0.5f);
+                SetCulling(cameraFlips);
+                meshes.Draw(ShapeKind.Cylinder, model, colour.ToRaylib(), null, line.emission);
+                stats.Drawn++;
+            }
+        }
+    }
+
+    /// <summary>The turn taking the cylinder's axis (+Y) onto <paramref name="dir"/>.</summary>
+    static Quaternion LineTurn(Vector3 dir)
+    {
+        float dot = Vector3.Dot(Vector3.UnitY, dir);
+        if (dot > 0.99999f) return Quaternion.Identity;
+        if (dot < -0.99999f) return Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        var axis = Vector3.Normalize(Vector3.Cross(Vector3.UnitY, dir));
+        return Quaternion.CreateFromAxisAngle(axis, MathF.Acos(dot));
     }
 
     /// <summary>Sky gradient of RenderSettings with the horizon where the camera sees it.</summary>

@@ -18,7 +18,14 @@ public sealed class TextureCache : IDisposable
         public readonly TextureCache Owner = owner;
         public readonly RlTexture Texture = texture;
         public readonly bool Valid = valid;
+        /// <summary>Pixel version of an editable picture last sent to the GPU.</summary>
+        public int Version;
     }
+
+    byte[] uploadBuffer = Array.Empty<byte>();
+
+    /// <summary>Uploads of edited pixels since the cache was made.</summary>
+    public int PixelUploads { get; private set; }
 
     readonly List<EngineTexture> uploaded = new();
     bool disposed;
@@ -29,8 +36,12 @@ public sealed class TextureCache : IDisposable
     public RlTexture? Get(EngineTexture? texture)
     {
         if (texture == null || disposed) return null;
-        if (texture.BackendHandle is GpuTexture g && g.Owner == this) return g.Valid ? g.Texture : null;
-        var made = Upload(texture);
+        if (texture.BackendHandle is GpuTexture g && g.Owner == this)
+        {
+            if (g.Valid && texture.isReadable && g.Version != texture.pixelVersion) Update(texture, g);
+            return g.Valid ? g.Texture : null;
+        }
+        var made = texture.isReadable ? UploadPixels(texture) : Upload(texture);
         texture.BackendHandle = made;
         uploaded.Add(texture);
         return made.Valid ? made.Texture : null;
@@ -63,6 +74,37 @@ public sealed class TextureCache : IDisposable
         Raylib.SetTextureFilter(gpu, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
         return new GpuTexture(this, gpu, true);
+    }
+
+    /// <summary>An editable picture: its CPU pixels, rows flipped because raylib's first row is the top one.</summary>
+    GpuTexture UploadPixels(EngineTexture texture)
+    {
+        var image = Raylib.GenImageColor(texture.width, texture.height, Color.Blank);
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var gpu = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        if (!Raylib.IsTextureValid(gpu))
+        {
+            Log.Warn($"texture {texture.name} could not be uploaded; drawn without it");
+            return new GpuTexture(this, default, false);
+        }
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Clamp);
+        var made = new GpuTexture(this, gpu, true);
+        Update(texture, made);
+        return made;
+    }
+
+    unsafe void Update(EngineTexture texture, GpuTexture g)
+    {
+        int w = texture.width, h = texture.height, rowBytes = w * 4;
+        if (uploadBuffer.Length < rowBytes * h) uploadBuffer = new byte[rowBytes * h];
+        var pixels = System.Runtime.InteropServices.MemoryMarshal.AsBytes(texture.PixelsForUpload);
+        for (int row = 0; row < h; row++)
+            pixels.Slice(row * rowBytes, rowBytes).CopyTo(uploadBuffer.AsSpan((h - 1 - row) * rowBytes, rowBytes));
+        fixed (byte* p = uploadBuffer) Raylib.UpdateTexture(g.Texture, p);
+        g.Version = texture.pixelVersion;
+        PixelUploads++;
     }
 
     public void Dispose()
