@@ -54,10 +54,15 @@ public sealed class PathMover : Component
         foreach (var m in GameObject.FindObjectsOfType<PathMover>()) m.Pause();
     }
 
-    protected internal override void Awake() => isPaused = startPaused;
+    bool commanded;
 
-    public void Play() => isPaused = false;
-    public void Pause() => isPaused = true;
+    protected internal override void Start()
+    {
+        if (startPaused && !commanded) isPaused = true;
+    }
+
+    public void Play() { isPaused = false; commanded = true; }
+    public void Pause() { isPaused = true; commanded = true; }
 
     /// <summary>Puts the object at the start of the path again.</summary>
     public void Restart()
