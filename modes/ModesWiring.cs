@@ -1,4 +1,5 @@
 using Jollux.Engine;
+using Jollux.Meta;
 
 namespace Jollux.Modes;
 
@@ -16,5 +17,6 @@ public static class ModesWiring
     public static void InstallSeams()
     {
         Jollux.Game.LevelServices.Bonus = new Jollux.Game.MiniGameBonusMode();
+        MenuSeams.OpenTeaser = Sandbox.SandboxScene.OpenFromMenu;
     }
 }

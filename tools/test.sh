@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Restores, builds and runs every test. Window tests need an X display: Xvfb is installed when missing.
+# Restores, builds and runs every test. Window tests need an X display: Xvfb is installed when missing;
+# the notification tests need dbus-daemon, installed the same way.
 set -uo pipefail
 cd "$(dirname "$0")/.."
 if ! command -v xvfb-run >/dev/null 2>&1; then
@@ -8,6 +9,15 @@ if ! command -v xvfb-run >/dev/null 2>&1; then
     (apt-get update -qq && apt-get install -y -qq xvfb xauth >/dev/null) || echo "Xvfb could not be installed; window tests will be skipped"
   else
     echo "xvfb-run not found; window tests will be skipped"
+  fi
+fi
+# The reminder tests start a private session bus.
+if ! command -v dbus-daemon >/dev/null 2>&1; then
+  if [ "$(id -u)" = "0" ] && command -v apt-get >/dev/null 2>&1; then
+    echo "installing dbus for the notification tests..."
+    (apt-get update -qq && apt-get install -y -qq dbus >/dev/null) || echo "dbus could not be installed; the notification tests will fail"
+  else
+    echo "dbus-daemon not found; the notification tests will fail"
   fi
 fi
 run=(dotnet test tests/Jollux.Tests.csproj -c Release --logger "console;verbosity=normal")

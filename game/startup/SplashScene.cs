@@ -18,6 +18,7 @@ public static class SplashScene
         BuildAdsManager();
         new GameObject("GAManager").AddComponent<GAManager>();
         new GameObject("SoundManager").AddComponent<SoundManager>();
+        new GameObject("MobileNotificationManager").AddComponent<MobileNotificationManager>();
 
         var canvas = StartupLook.Canvas("SplashCanvas");
         var background = StartupLook.Background(canvas, "SplashBackground", Color.Parse("#f25fa8"));

@@ -32,6 +32,10 @@ public static class PrefKeys
     public const string SimulationLevel = "SimulationLevel";
     public const string SimulationLastUnlocked = "SimulationLastUnlocked";
     public const string NotificationTime = "NotificationTime";
+    public const string TeaserModeUnlocked = "TeaserModeUnlocked";
+
+    /// <summary>Unlocked flag of one activity of the teaser mode.</summary>
+    public static string TeaserActivity(int id) => "TeaserActivity_" + Num(id);
 
     /// <summary>Career chapter open flag: 1 means open, despite the name.</summary>
     public static string CareerChapterIsLocked(int chapterNum) => "Chapter" + Num(chapterNum) + "IsLocked";

@@ -127,6 +127,7 @@ public static class MainMenuScene
         MenuStyle.SideButton(right, "SimulationButton", "S", MenuStyle.T("Simulation"), MenuStyle.Story, menu.OnClickSimulation);
         var teaser = MenuStyle.SideButton(right, "TeaserButton", "P", MenuStyle.T("Prankster Mode"), Color.Parse("#ff4f4f"), () => { menu.TeaserClick(); menu.ButtonClickSound(); });
         menu.teaserButton = teaser.gameObject;
+        TeaserTimer.Attach(teaser.gameObject);
     }
 
     static UiBuilder Column(UiBuilder canvas, string name, bool left)
