@@ -29,6 +29,8 @@ public sealed class GameHost
         if (options.ClockOffset != TimeSpan.Zero) Log.Info($"wall clock runs {options.ClockOffset} ahead: {WallClock.Now:O}");
         GameRandom.Seed(options.Seed);
 
+        // Headless runs measure text with the same shaper and fonts the window draws with.
+        if (Jollux.Engine.Typesetting.TextShaper.Shared is { } shaper) Jollux.Engine.UI.UiSystem.defaultTextMeasurer = shaper;
         IPresentation presentation = options.Headless ? new HeadlessPresentation() : WindowFactory?.Invoke(options) ?? Fallback();
         using var store = new PreferenceStore(SqlitePreferenceBackend.Open(DataFolder.PrefsFile(dataDir)));
         PlayerPrefs.Store = store;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using Jollux.Bench.CodepointText;
 using Jollux.Desktop;
 using Raylib_cs;
 

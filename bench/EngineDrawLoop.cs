@@ -56,12 +56,13 @@ public static class EngineDrawLoop
         presentation.FollowQuality = false;
 
         using (presentation)
+        using (var overlayFonts = Jollux.Bench.CodepointText.FontSet.Load(Path.Combine(AssetPaths.Root, "Fonts")))
         using (var world = new World(new WorldOptions { ScreenWidth = presentation.Window.Width, ScreenHeight = presentation.Window.Height, Headless = false }))
         {
             world.Render = () => presentation.Draw(world);
             int renderers = BuildScene();
             string fpsText = "-- FPS";
-            if (overlay) presentation.ExtraOverlay = () => BareRaylibLoop.DrawOverlay(presentation.Fonts, fpsText, presentation.Scene.Stats.DrawCalls);
+            if (overlay) presentation.ExtraOverlay = () => BareRaylibLoop.DrawOverlay(overlayFonts, fpsText, presentation.Scene.Stats.DrawCalls);
             Console.WriteLine($"engine-draw: {renderers} mesh renderers, {BareRaylibLoop.FigureParts} parts per figure, lit={presentation.Scene.Shader.IsLit}");
 
             var clock = Stopwatch.StartNew();

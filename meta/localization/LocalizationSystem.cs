@@ -49,11 +49,10 @@ public static class LocalizationSystem
     public static bool IsRightToLeft => currentLanguage == Language.Arabic;
 
     /// <summary>
-    /// The text as a label must draw it: Arabic in joined forms and visual order when the current language
-    /// is right to left; anything else unchanged. Call it on the final message, after joining its parts.
+    /// The text as a label takes it: unchanged, in reading order (labels are shaped and laid out right to left
+    /// when drawn); null becomes empty.
     /// </summary>
-    public static string ForDisplay(string? text) =>
-        text == null ? "" : IsRightToLeft ? ArabicShaper.Shape(text) : text;
+    public static string ForDisplay(string? text) => text ?? "";
 
     /// <summary>
     /// The bundled font (file name without extension, under assets/Fonts) that has the language's script, or
@@ -65,21 +64,6 @@ public static class LocalizationSystem
         Language.ChineseSimplified => "DroidSansFallbackFull",
         _ => null,
     };
-
-    /// <summary>Every codepoint the current language's texts draw (Arabic shaped), for building font atlases.</summary>
-    public static SortedSet<int> DisplayCodepoints()
-    {
-        Initialize();
-        var set = new SortedSet<int>();
-        foreach (var table in new[] { dictionaryEN, dictionaryCurrent })
-        {
-            if (table == null) continue;
-            foreach (var text in table.Values)
-                foreach (var rune in ForDisplay(text).EnumerateRunes())
-                    if (rune.Value >= 0x20) set.Add(rune.Value);
-        }
-        return set;
-    }
 
     /// <summary>The language's column name in the table.</summary>
     public static string ColumnName(Language language) => language switch
@@ -177,7 +161,6 @@ public static class LocalizationSystem
             dictionaryCurrent = ReadColumn(asset, currentLanguage);
             if (dictionaryCurrent == null) currentLanguage = nativeLanguage;
         }
-        TextCoverage.RequestCodepoints(DisplayCodepoints());
     }
 
     static Dictionary<string, string>? ReadColumn(TextAsset asset, Language language)

@@ -1,4 +1,4 @@
-using Jollux.Desktop;
+using Jollux.Engine.Typesetting;
 using Jollux.Engine;
 using Jollux.Meta;
 
@@ -58,27 +58,20 @@ public class ShippedTextTableTests
     }
 
     [Theory]
-    [InlineData("English", "DejaVuSans.ttf")]
-    [InlineData("Arabic", "DejaVuSans.ttf")]
-    [InlineData("Hindi", "Lohit-Devanagari.ttf")]
-    [InlineData("CN-Si", "DroidSansFallbackFull.ttf")]
-    public void The_bundled_fonts_of_each_column_have_every_glyph_it_draws(string column, string font)
+    [InlineData("English")]
+    [InlineData("Arabic")]
+    [InlineData("Hindi")]
+    [InlineData("CN-Si")]
+    public void The_bundled_fonts_have_every_codepoint_each_column_draws(string column)
     {
-        // Latin letters, digits and punctuation come from the main font when the script's font lacks them.
-        var cmap = Cmap(font);
-        cmap.UnionWith(Cmap("DejaVuSans.ttf"));
+        using var fonts = FontBook.Load(Path.Combine(AssetPaths.Root, "Fonts"));
+        Assert.NotNull(fonts);
         var table = TextTable.Read(File.ReadAllText(TablePath), column, out _);
         var missing = new SortedSet<string>();
         foreach (var (key, text) in table)
-        {
-            // Arabic is drawn in its presentation forms.
-            var drawn = column == "Arabic" ? ArabicShaper.Shape(text) : text;
-            foreach (var rune in drawn.EnumerateRunes())
-                if (!cmap.Contains(rune.Value)) missing.Add($"U+{rune.Value:X4} in \"{key}\"");
-        }
+            foreach (var rune in text.EnumerateRunes())
+                if (rune.Value >= 0x20 && !FontBook.IsDefaultIgnorable(rune.Value) && fonts.FirstWith(rune.Value, bold: false) < 0)
+                    missing.Add($"U+{rune.Value:X4} in \"{key}\"");
         Assert.Empty(missing);
     }
-
-    static HashSet<int> Cmap(string font) =>
-        TrueTypeCmap.ReadCodepoints(File.ReadAllBytes(Path.Combine(AssetPaths.Root, "Fonts", font)));
 }

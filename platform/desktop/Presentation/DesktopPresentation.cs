@@ -1,4 +1,5 @@
 using Jollux.Engine;
+using Jollux.Engine.Typesetting;
 using Jollux.Engine.UI;
 using Raylib_cs;
 using Log = Jollux.Engine.Log;
@@ -15,7 +16,7 @@ public sealed class DesktopPresentation : IPresentation
     readonly LitShader shader;
     readonly MeshLibrary meshes;
     readonly TextureCache textures;
-    readonly FontSet fonts;
+    readonly TextDrawer? text;
     readonly FrameTarget frame;
     readonly SceneRenderer scene;
     readonly PointerFeed pointer = new();
@@ -26,10 +27,6 @@ public sealed class DesktopPresentation : IPresentation
     readonly Action overlay;
     readonly UiRenderer ui;
     readonly ITextMeasurer previousMeasurer;
-    readonly Action<IReadOnlyList<int>> onCodepointsRequested;
-    readonly int drawThread = Environment.CurrentManagedThreadId;
-    readonly object pendingGate = new();
-    List<int>? pendingCodepoints;
     UiDrawList? uiFrame;
     readonly RaylibAudioBackend? audio;
     readonly IAudioBackend? previousAudio;
@@ -48,18 +45,17 @@ public sealed class DesktopPresentation : IPresentation
         shader = LitShader.Load(Path.Combine(assetsRoot, "Shaders"));
         meshes = MeshLibrary.Create(shader);
         textures = new TextureCache();
-        fonts = FontSet.Load(Path.Combine(assetsRoot, "Fonts"));
         frame = new FrameTarget(renderScale);
         scene = new SceneRenderer(meshes, shader, textures);
-        ui = new UiRenderer(fonts, textures);
-        // UI layout must measure with the fonts it is drawn with.
+        // UI layout measures with the shaper whose glyphs are drawn.
         previousMeasurer = UiSystem.defaultTextMeasurer;
-        UiSystem.defaultTextMeasurer = new FontTextMeasurer(fonts);
-        // The game names the codepoints its texts use (the Chinese atlas holds only those).
-        onCodepointsRequested = OnCodepointsRequested;
-        TextCoverage.CodepointsRequested += onCodepointsRequested;
-        var already = TextCoverage.Requested;
-        if (already.Count > 0) EnsureCodepoints(already);
+        var shaper = TextShaper.Shared;
+        if (shaper != null)
+        {
+            UiSystem.defaultTextMeasurer = shaper;
+            text = new TextDrawer(shaper.Fonts);
+        }
+        ui = new UiRenderer(text, textures);
         overlay = DrawOverlay;
         if (window.AudioReady)
         {
@@ -77,7 +73,7 @@ public sealed class DesktopPresentation : IPresentation
 
     public bool HasWindow => !disposed;
     public DesktopWindow Window => window;
-    public FontSet Fonts => fonts;
+    public TextDrawer? Text => text;
     public SceneRenderer Scene => scene;
     public FrameTarget Frame => frame;
     public UiRenderer Ui => ui;
@@ -146,31 +142,9 @@ public sealed class DesktopPresentation : IPresentation
         return true;
     }
 
-    void OnCodepointsRequested(IReadOnlyList<int> codepoints)
-    {
-        if (disposed) return;
-        // Atlases are GPU textures: load them on the drawing thread, now if this is it.
-        if (Environment.CurrentManagedThreadId == drawThread)
-        {
-            EnsureCodepoints(codepoints);
-            return;
-        }
-        lock (pendingGate) (pendingCodepoints ??= new List<int>()).AddRange(codepoints);
-    }
-
-    void EnsureCodepoints(IReadOnlyList<int> codepoints)
-    {
-        // A new measurer makes every text lay itself out again with the new atlases.
-        if (fonts.EnsureCodepoints(codepoints) && UiSystem.defaultTextMeasurer is FontTextMeasurer)
-            UiSystem.defaultTextMeasurer = new FontTextMeasurer(fonts);
-    }
-
     public void Draw(World world)
     {
         if (disposed) return;
-        List<int>? pending;
-        lock (pendingGate) (pending, pendingCodepoints) = (pendingCodepoints, null);
-        if (pending != null) EnsureCodepoints(pending);
         ApplyQuality(QualityLevel.currentPreset);
         scene.Render(frame);
         try
@@ -223,8 +197,7 @@ public sealed class DesktopPresentation : IPresentation
     {
         if (disposed) return;
         disposed = true;
-        TextCoverage.CodepointsRequested -= onCodepointsRequested;
-        if (UiSystem.defaultTextMeasurer is FontTextMeasurer) UiSystem.defaultTextMeasurer = previousMeasurer;
+        if (UiSystem.defaultTextMeasurer is TextShaper) UiSystem.defaultTextMeasurer = previousMeasurer;
         uiFrame = null;
         if (audio != null)
         {
@@ -236,7 +209,7 @@ public sealed class DesktopPresentation : IPresentation
         textures.Dispose();
         meshes.Dispose();
         shader.Dispose();
-        fonts.Dispose();
+        text?.Dispose();
         frame.Dispose();
         window.Dispose();
     }

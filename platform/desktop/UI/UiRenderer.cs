@@ -7,18 +7,19 @@ namespace Jollux.Desktop;
 
 /// <summary>
 /// Executes the UI draw list with raylib at window resolution: rounded boxes, texture regions, triangle fans
-/// (radial fills), pre-laid-out text lines and nested scissor clips. Rotated commands turn about their pivot.
+/// (radial fills), shaped text glyphs and nested scissor clips. Rotated commands turn about their pivot.
 /// Needs an open window; call between BeginDrawing and EndDrawing (or inside a texture pass of window size).
 /// </summary>
 public sealed class UiRenderer
 {
-    readonly FontSet fonts;
+    readonly TextDrawer? text;
     readonly TextureCache textures;
     readonly List<(int X, int Y, int W, int H)> clips = new();
 
-    public UiRenderer(FontSet fonts, TextureCache textures)
+    /// <param name="text">Draws the shaped glyphs of text commands; null draws no text.</param>
+    public UiRenderer(TextDrawer? text, TextureCache textures)
     {
-        this.fonts = fonts;
+        this.text = text;
         this.textures = textures;
     }
 
@@ -29,7 +30,7 @@ public sealed class UiRenderer
     {
         var commands = list.Span;
         var vertices = list.vertices;
-        var lines = list.textLines;
+        var glyphs = list.glyphs;
         clips.Clear();
         for (int i = 0; i < commands.Length; i++)
         {
@@ -53,7 +54,7 @@ public sealed class UiRenderer
                 case UiDrawKind.FillRect: FillRect(c); break;
                 case UiDrawKind.Image: Image(c); break;
                 case UiDrawKind.Mesh: Fan(c, vertices); break;
-                case UiDrawKind.Text: Text(c, lines); break;
+                case UiDrawKind.Text: text?.Draw(c, glyphs); break;
             }
             if (turned)
             {
@@ -137,20 +138,6 @@ public sealed class UiRenderer
     {
         Rlgl.TexCoord2f(v.uv.X, v.uv.Y);
         Rlgl.Vertex2f(v.position.X, v.position.Y);
-    }
-
-    void Text(in UiDrawCommand c, ReadOnlySpan<UiTextLine> lines)
-    {
-        if (c.lineCount <= 0 || c.lineStart < 0 || c.lineStart + c.lineCount > lines.Length || c.fontSize <= 0f) return;
-        bool bold = c.fontStyle is FontStyle.Bold or FontStyle.BoldAndItalic;
-        var colour = c.color.ToRaylib();
-        // Glyphs fill about one size of the line; centre that in the line's height.
-        float drop = (c.lineHeight - c.fontSize) * 0.5f;
-        foreach (var line in lines.Slice(c.lineStart, c.lineCount))
-        {
-            if (string.IsNullOrEmpty(line.text)) continue;
-            fonts.DrawText(line.text, new Vector2(line.position.X, line.position.Y + drop), c.fontSize, colour, 0f, bold);
-        }
     }
 
     void PushClip(EngineRect rect)

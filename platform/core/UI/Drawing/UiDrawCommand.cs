@@ -41,6 +41,11 @@ public struct UiDrawCommand
     /// <summary>Text: the lines in <see cref="UiDrawList.textLines"/>, already aligned.</summary>
     public int lineStart, lineCount;
     public bool wrap;
+    /// <summary>Text: the shaped glyphs in <see cref="UiDrawList.glyphs"/>, placed on their baselines.</summary>
+    public int glyphStart, glyphCount;
+    /// <summary>Text: a line this wide (screen pixels) in <see cref="outlineColor"/> around every glyph; 0 for none.</summary>
+    public float outlineWidth;
+    public Color outlineColor;
 
     /// <summary>PopClip: whether an outer clip is still in force (its rectangle is <see cref="rect"/>).</summary>
     public bool hasClip;

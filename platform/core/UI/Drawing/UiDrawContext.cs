@@ -120,16 +120,52 @@ internal sealed class UiDrawContext
         c.wrap = text.horizontalOverflow == HorizontalWrapMode.Wrap;
         c.lineStart = list.lineList.Count;
         c.lineCount = layout.lines.Count;
+        c.glyphStart = list.glyphList.Count;
+        if (text.outlineWidth > 0f && text.outlineColor.a > 0f)
+        {
+            c.outlineWidth = text.outlineWidth * sy;
+            c.outlineColor = text.outlineColor.WithAlpha(text.outlineColor.a * color.a);
+        }
         float block = layout.lines.Count * layout.lineHeight;
         float vAlign = UiGeometry.Alignment(text.alignment, 1), hAlign = UiGeometry.Alignment(text.alignment, 0);
         float top = local.yMax - (local.height - block) * vAlign;
+        // The main face's ascent and descent sit centred in each line; glyphs hang from that baseline.
+        var m = measurer;
+        float ascent = m.Ascent(text.font ?? "", layout.fontSize, text.fontStyle);
+        float descent = m.Descent(text.font ?? "", layout.fontSize, text.fontStyle);
+        float baseline = (layout.lineHeight - ascent - descent) * 0.5f + ascent;
+        float em = layout.fontSize;
         for (int i = 0; i < layout.lines.Count; i++)
         {
             float w = layout.widths[i];
             float x = local.x + (local.width - w) * hAlign;
             var lineBox = ToScreen(new Rect(x, top - (i + 1) * layout.lineHeight, w, layout.lineHeight));
             list.lineList.Add(new UiTextLine(layout.lines[i], lineBox.position, lineBox.width));
+            var (gs, gc) = layout.lineGlyphs[i];
+            var origin = new Vector2(lineBox.x, lineBox.y + baseline * sy);
+            for (int g = gs; g < gs + gc; g++)
+            {
+                var glyph = layout.glyphs[g];
+                list.glyphList.Add(new UiGlyph(glyph.face, glyph.glyph, origin + new Vector2(glyph.x * em * sx, glyph.y * em * sy)));
+            }
         }
+        c.glyphCount = list.glyphList.Count - c.glyphStart;
+        list.commands.Add(c);
+    }
+
+    /// <summary>A rounded box around the laid-out lines of a text.</summary>
+    public void Plate(Text text, TextLayoutResult layout, Rect local, Color color)
+    {
+        if (layout.lines.Count == 0 || color.a <= 0f || layout.widest <= 0f) return;
+        float block = layout.lines.Count * layout.lineHeight;
+        float vAlign = UiGeometry.Alignment(text.alignment, 1), hAlign = UiGeometry.Alignment(text.alignment, 0);
+        float top = local.yMax - (local.height - block) * vAlign;
+        float x = local.x + (local.width - layout.widest) * hAlign;
+        float pad = Math.Max(0f, text.platePadding);
+        var plate = new Rect(x - pad, top - block - pad * 0.5f, layout.widest + 2f * pad, block + pad);
+        var c = Base(UiDrawKind.FillRect, plate, color);
+        float maxR = Math.Min(plate.width, plate.height) * 0.5f;
+        c.cornerRadius = Math.Clamp(text.plateRadius, 0f, maxR) * Math.Min(sx, sy);
         list.commands.Add(c);
     }
 }

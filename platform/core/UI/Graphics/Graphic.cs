@@ -51,11 +51,15 @@ public abstract class Graphic : Component
 
     internal abstract void Emit(UiDrawContext ctx, Color color);
 
+    /// <summary>Drawn once under the graphic and its shadows (a text's plate).</summary>
+    internal virtual void EmitBackground(UiDrawContext ctx) { }
+
     internal void EmitWithEffects(UiDrawContext ctx)
     {
         var baseColor = EffectiveColor();
         float ga = ctx.groupAlpha;
         var comps = gameObject.Components;
+        EmitBackground(ctx);
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not Shadow s || !s.enabled || s.IsDestroyed) continue;

@@ -1,9 +1,9 @@
 namespace Jollux.Engine.UI;
 
 /// <summary>
-/// Measures text the way the drawing backend will draw it. The window backend installs its own through
-/// <see cref="UiSystem.textMeasurer"/> or <see cref="UiSystem.defaultTextMeasurer"/>; without one an
-/// approximation keeps layout working headless. Widths must grow linearly with the size.
+/// Measures text the way the drawing backend will draw it. The shared shaper (<see cref="Typesetting.TextShaper"/>)
+/// measures with the bundled fonts, with or without a window; other measurers (an approximation, test fonts)
+/// are laid out the same way, one glyph per character. Widths must grow linearly with the size.
 /// </summary>
 public interface ITextMeasurer
 {
@@ -12,4 +12,10 @@ public interface ITextMeasurer
 
     /// <summary>Distance between two baselines at <paramref name="fontSize"/>, before the text's line spacing.</summary>
     float LineHeight(string font, float fontSize, FontStyle style);
+
+    /// <summary>Height of the main face above its baseline at <paramref name="fontSize"/>.</summary>
+    float Ascent(string font, float fontSize, FontStyle style) => fontSize * 0.8f;
+
+    /// <summary>Depth of the main face below its baseline at <paramref name="fontSize"/>.</summary>
+    float Descent(string font, float fontSize, FontStyle style) => fontSize * 0.2f;
 }

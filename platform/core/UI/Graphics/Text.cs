@@ -5,7 +5,8 @@ namespace Jollux.Engine.UI;
 /// is Overflow), lines beyond the box's height are dropped with Truncate (the first line always stays), and
 /// with best fit the size shrinks (down to <see cref="resizeTextMinSize"/>) or grows (up to
 /// <see cref="resizeTextMaxSize"/>) to the largest that fits without splitting words. Measuring goes through
-/// the UI's <see cref="ITextMeasurer"/>. Right-to-left strings are expected already shaped.
+/// the UI's <see cref="ITextMeasurer"/>; text is given in reading order (right-to-left runs are laid out by the
+/// shaper). An outline and a plate behind the lines keep a text readable over a busy picture.
 /// </summary>
 public sealed class Text : Graphic, ILayoutElement
 {
@@ -21,6 +22,14 @@ public sealed class Text : Graphic, ILayoutElement
     public bool resizeTextForBestFit;
     public int resizeTextMinSize = 10;
     public int resizeTextMaxSize = 40;
+    /// <summary>Width of a line drawn around every glyph, canvas units; 0 draws none.</summary>
+    public float outlineWidth;
+    public Color outlineColor = new(0f, 0f, 0f, 1f);
+    /// <summary>A rounded box behind the laid-out lines; transparent draws none.</summary>
+    public Color plateColor = new(0f, 0f, 0f, 0f);
+    /// <summary>Room between the lines and the plate's edge, and the plate's corner radius, canvas units.</summary>
+    public float platePadding = 12f;
+    public float plateRadius = 12f;
 
     TextLayoutResult? layout;
     LayoutKey layoutKey;
@@ -118,13 +127,7 @@ public sealed class Text : Graphic, ILayoutElement
         if (verticalOverflow == VerticalWrapMode.Truncate && layout.lines.Count > 1)
         {
             int fit = Math.Max(1, (int)MathF.Floor((height + 0.5f) / Math.Max(1e-3f, layout.lineHeight)));
-            if (fit < layout.lines.Count)
-            {
-                layout.lines.RemoveRange(fit, layout.lines.Count - fit);
-                layout.widths.RemoveRange(fit, layout.widths.Count - fit);
-                layout.widest = layout.widths.Count > 0 ? layout.widths.Max() : 0f;
-                layout.joined = string.Join('\n', layout.lines);
-            }
+            if (fit < layout.lines.Count) layout.RemoveLinesFrom(fit);
         }
         return layout;
     }
@@ -155,5 +158,13 @@ public sealed class Text : Graphic, ILayoutElement
         var box = rt.PassRect;
         var l = Layout(box.width, box.height, ctx.measurer);
         ctx.Text(this, l, box, color);
+    }
+
+    internal override void EmitBackground(UiDrawContext ctx)
+    {
+        if (plateColor.a <= 0f || string.IsNullOrEmpty(text)) return;
+        var box = rectTransform.PassRect;
+        var l = Layout(box.width, box.height, ctx.measurer);
+        ctx.Plate(this, l, box, plateColor.WithAlpha(plateColor.a * ctx.groupAlpha));
     }
 }

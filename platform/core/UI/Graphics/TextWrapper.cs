@@ -1,8 +1,12 @@
+using Jollux.Engine.Typesetting;
+
 namespace Jollux.Engine.UI;
 
 /// <summary>
-/// Breaks text into lines: at '\n', and (when wrapping) before the word that would pass the width. A word
-/// longer than a whole line is split between characters so nothing runs outside the box.
+/// The one layout routine of every drawn text: paragraphs at '\n', each shaped (bidirectional runs, fonts,
+/// glyphs), then broken into lines where a line may end (blanks, between Chinese characters) before the
+/// part that would pass the width. A word longer than a whole line is split between clusters so nothing runs
+/// outside the box. Each line's glyphs come out in visual order.
 /// </summary>
 internal static class TextWrapper
 {
@@ -16,77 +20,115 @@ internal static class TextWrapper
             int end = text.IndexOf('\n', p);
             if (end < 0) end = text.Length;
             int stop = end > p && text[end - 1] == '\r' ? end - 1 : end;
-            if (wrap) WrapParagraph(text, p, stop, maxWidth, size, font, style, m, into);
-            else AddLine(text, p, stop, size, font, style, m, into);
+            var paragraph = p == 0 && stop == text.Length ? text : text.Substring(p, stop - p);
+            var shaped = TextShaping.Shape(paragraph, font, size, style, m);
+            if (wrap && size > 0f) WrapParagraph(shaped, maxWidth / size, size, into);
+            else AddLine(shaped, 0, shaped.Text.Length, size, into);
             if (end >= text.Length) break;
             p = end + 1;
         }
         into.joined = into.lines.Count == 1 ? into.lines[0] : string.Join('\n', into.lines);
     }
 
-    static void WrapParagraph(string text, int start, int stop, float maxWidth, float size, string font, FontStyle style,
-        ITextMeasurer m, TextLayoutResult into)
+    const float Slack = 1e-4f;
+
+    static void WrapParagraph(ShapedParagraph p, float maxEm, float size, TextLayoutResult into)
     {
-        int lineStart = start, lineEnd = start, i = start;
-        bool lineHasWord = false;
-        while (i < stop)
+        var s = p.Text;
+        int n = s.Length, before = into.lines.Count;
+        int i = 0;
+        while (true)
         {
-            // Find the next word [ws, we).
-            int ws = i;
-            while (ws < stop && text[ws] == ' ') ws++;
-            if (ws >= stop) break;
-            int we = ws;
-            while (we < stop && text[we] != ' ') we++;
-            if (!lineHasWord)
+            while (i < n && LineBreaks.IsBlank(s[i])) i++;
+            if (i >= n) break;
+            int lineStart = i, best = -1;
+            int k = lineStart;
+            while (true)
             {
-                lineStart = ws;
-                if (Width(text, ws, we, size, font, style, m) <= maxWidth)
-                {
-                    lineEnd = we;
-                    lineHasWord = true;
-                    i = we;
-                    continue;
-                }
-                // The word alone is too wide: take as many characters as fit (at least one).
-                int cut = ws + 1;
-                while (cut < we && Width(text, ws, cut + 1, size, font, style, m) <= maxWidth) cut++;
+                k = NextBreak(p, k);
+                if (p.WidthOf(lineStart, TrimEnd(s, lineStart, k)) > maxEm + Slack) break;
+                best = k;
+                if (k >= n) break;
+            }
+            if (best < 0)
+            {
+                // The first part alone is too wide: take as many clusters as fit (at least one).
+                int segmentEnd = NextBreak(p, lineStart);
+                int cut = NextCluster(p, lineStart);
+                for (int c = NextCluster(p, cut); cut < segmentEnd && c <= segmentEnd && p.WidthOf(lineStart, c) <= maxEm + Slack; c = NextCluster(p, c))
+                    cut = c;
                 into.brokeWord = true;
-                AddLine(text, ws, cut, size, font, style, m, into);
+                AddLine(p, lineStart, cut, size, into);
                 i = cut;
                 continue;
             }
-            if (Width(text, lineStart, we, size, font, style, m) <= maxWidth)
-            {
-                lineEnd = we;
-                i = we;
-                continue;
-            }
-            AddLine(text, lineStart, lineEnd, size, font, style, m, into);
-            lineHasWord = false;
-            i = ws;
+            AddLine(p, lineStart, TrimEnd(s, lineStart, best), size, into);
+            i = best;
         }
-        if (lineHasWord) AddLine(text, lineStart, lineEnd, size, font, style, m, into);
-        else if (i <= start || !HasWordBetween(text, start, stop)) AddLine(text, start, start, size, font, style, m, into);
+        if (into.lines.Count == before) AddLine(p, 0, 0, size, into);
     }
 
-    static bool HasWordBetween(string text, int a, int b)
+    static int NextBreak(ShapedParagraph p, int from)
     {
-        for (int k = a; k < b; k++) if (text[k] != ' ') return true;
-        return false;
+        int n = p.Text.Length;
+        for (int k = from + 1; k < n; k++)
+            if (LineBreaks.CanBreakBefore(p, k)) return k;
+        return n;
     }
 
-    static void AddLine(string text, int a, int b, float size, string font, FontStyle style, ITextMeasurer m, TextLayoutResult into)
+    static int NextCluster(ShapedParagraph p, int from)
     {
-        while (b > a && text[b - 1] == ' ') b--;
-        var line = text.Substring(a, b - a);
-        float w = line.Length == 0 ? 0f : m.MeasureWidth(line, font, size, style);
-        into.lines.Add(line);
+        int n = p.Text.Length;
+        for (int k = from + 1; k < n; k++)
+            if (p.ClusterStarts[k]) return k;
+        return n;
+    }
+
+    static int TrimEnd(string s, int start, int end)
+    {
+        while (end > start && LineBreaks.IsBlank(s[end - 1])) end--;
+        return end;
+    }
+
+    static void AddLine(ShapedParagraph p, int a, int b, float size, TextLayoutResult into)
+    {
+        b = TrimEnd(p.Text, a, b);
+        int glyphStart = into.glyphs.Count;
+        float x = 0f;
+        if (b > a)
+        {
+            // Runs on this line in logical order, then in visual order by their levels.
+            var runs = p.Runs;
+            int first = -1, last = -1;
+            for (int r = 0; r < runs.Length; r++)
+            {
+                if (runs[r].Start + runs[r].Length <= a || runs[r].Start >= b) continue;
+                if (first < 0) first = r;
+                last = r;
+            }
+            int count = last - first + 1;
+            Span<byte> levels = count <= 64 ? stackalloc byte[count] : new byte[count];
+            Span<int> order = count <= 64 ? stackalloc int[count] : new int[count];
+            for (int r = 0; r < count; r++) levels[r] = runs[first + r].Level;
+            BidiLevels.VisualOrder(levels, order);
+            for (int o = 0; o < count; o++)
+            {
+                var run = runs[first + order[o]];
+                for (int g = run.GlyphStart; g < run.GlyphStart + run.GlyphCount; g++)
+                {
+                    var glyph = p.Glyphs[g];
+                    if (glyph.Cluster < a || glyph.Cluster >= b) continue;
+                    into.glyphs.Add(new LaidGlyph(glyph.Face, glyph.Glyph, x + glyph.OffsetX, -glyph.OffsetY));
+                    x += glyph.Advance;
+                }
+            }
+        }
+        into.lineGlyphs.Add((glyphStart, into.glyphs.Count - glyphStart));
+        float w = x * size;
+        into.lines.Add(a == 0 && b == p.Text.Length ? p.Text : p.Text.Substring(a, b - a));
         into.widths.Add(w);
         if (w > into.widest) into.widest = w;
     }
-
-    static float Width(string text, int a, int b, float size, string font, FontStyle style, ITextMeasurer m) =>
-        m.MeasureWidth(text.AsSpan(a, b - a), font, size, style);
 
     /// <summary>Width of the widest paragraph when nothing wraps.</summary>
     public static float Unwrapped(string text, float size, string font, FontStyle style, ITextMeasurer m)
@@ -98,7 +140,9 @@ internal static class TextWrapper
             int end = text.IndexOf('\n', p);
             if (end < 0) end = text.Length;
             int stop = end > p && text[end - 1] == '\r' ? end - 1 : end;
-            widest = Math.Max(widest, m.MeasureWidth(text.AsSpan(p, stop - p).TrimEnd(' '), font, size, style));
+            var paragraph = p == 0 && stop == text.Length ? text : text.Substring(p, stop - p);
+            var shaped = TextShaping.Shape(paragraph, font, size, style, m);
+            widest = Math.Max(widest, shaped.WidthOf(0, TrimEnd(shaped.Text, 0, shaped.Text.Length)) * size);
             if (end >= text.Length) break;
             p = end + 1;
         }

@@ -1,8 +1,9 @@
+using Jollux.Engine.Typesetting;
 using System.Numerics;
 using Raylib_cs;
 using Log = Jollux.Engine.Log;
 
-namespace Jollux.Desktop;
+namespace Jollux.Bench.CodepointText;
 
 /// <summary>
 /// The UI fonts: DejaVu Sans regular and bold, then Lohit Devanagari and Droid Sans Fallback (Chinese) for what

@@ -1,4 +1,5 @@
-namespace Jollux.Desktop;
+using Jollux.Engine.Typesetting;
+namespace Jollux.Bench.CodepointText;
 
 /// <summary>
 /// The codepoints loaded into the UI font atlas. raylib draws only what the atlas holds, so everything the game

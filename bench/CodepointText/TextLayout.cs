@@ -1,6 +1,7 @@
+using Jollux.Engine.Typesetting;
 using System.Numerics;
 
-namespace Jollux.Desktop;
+namespace Jollux.Bench.CodepointText;
 
 /// <summary>
 /// Places codepoints on lines the way raylib's text functions do (advance times scale plus spacing), so

@@ -1,7 +1,8 @@
+using Jollux.Engine.Typesetting;
 using System.Globalization;
 using System.Text;
 
-namespace Jollux.Desktop;
+namespace Jollux.Bench.CodepointText;
 
 /// <summary>
 /// Decides which codepoints each face's atlas must hold. Every codepoint goes to the first face of each chain

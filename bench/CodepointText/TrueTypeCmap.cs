@@ -1,6 +1,7 @@
+using Jollux.Engine.Typesetting;
 using System.Buffers.Binary;
 
-namespace Jollux.Desktop;
+namespace Jollux.Bench.CodepointText;
 
 /// <summary>
 /// Reads the Unicode character map of a TrueType/OpenType font file, to tell which codepoints it really has.

@@ -1,7 +1,8 @@
+using Jollux.Engine.Typesetting;
 using System.Globalization;
 using System.Text;
 
-namespace Jollux.Desktop;
+namespace Jollux.Bench.CodepointText;
 
 /// <summary>
 /// Picks, for each codepoint, the face of a fallback chain that draws it: the first face that has it. Spaces,

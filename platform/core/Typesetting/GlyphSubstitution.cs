@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Jollux.Desktop;
+namespace Jollux.Engine.Typesetting;
 
 /// <summary>
 /// Turns a string into the codepoints to draw with a given font. A codepoint the font lacks is replaced by a

@@ -1,8 +1,10 @@
+using Jollux.Engine.Typesetting;
+using Jollux.Desktop;
 using System.Numerics;
 using Log = Jollux.Engine.Log;
 using Raylib_cs;
 
-namespace Jollux.Desktop;
+namespace Jollux.Bench.CodepointText;
 
 /// <summary>
 /// One TrueType font rasterised into a raylib atlas at a base size and scaled when drawn.
