@@ -20,6 +20,7 @@ public static class AppWiring
             Jollux.Modes.ModesWiring.InstallSeams();
             DemoScene.Register(world.Scenes, DemoBuildIndex);
             AdsTestScene.Register(world.Scenes, DemoBuildIndex + 1);
+            LineupScene.Register(world.Scenes, DemoBuildIndex + 2);
         };
         GameHost.WindowFactory = options => DesktopPresentation.TryOpen(WindowOptionsFor(options));
         GameHost.ScriptHostFactory = presentation => new UiScriptHost(presentation);
