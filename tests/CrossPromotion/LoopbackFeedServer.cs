@@ -12,7 +12,9 @@ namespace Jollux.Tests.CrossPromotion;
 /// </summary>
 sealed class LoopbackFeedServer : IDisposable
 {
-    public sealed record Route(byte[] Body, int Status = 200, int DelayMs = 0, int CutAfterBytes = -1, string ContentType = "application/octet-stream");
+    /// <summary>One answer; <paramref name="Headers"/> are extra raw header lines ("Name: value"), sent as given.</summary>
+    public sealed record Route(byte[] Body, int Status = 200, int DelayMs = 0, int CutAfterBytes = -1, string ContentType = "application/octet-stream",
+        string[]? Headers = null);
 
     readonly TcpListener listener;
     readonly ConcurrentDictionary<string, Route> routes = new(StringComparer.Ordinal);
@@ -62,8 +64,9 @@ sealed class LoopbackFeedServer : IDisposable
                 if (!routes.TryGetValue(path, out var route)) route = new Route(Encoding.UTF8.GetBytes("not found"), 404);
                 if (route.DelayMs > 0) await Task.Delay(route.DelayMs, stop.Token);
                 var head = $"HTTP/1.1 {route.Status} {(route.Status == 200 ? "OK" : "Error")}\r\nContent-Type: {route.ContentType}\r\n" +
-                           $"Content-Length: {route.Body.Length}\r\nConnection: close\r\n\r\n";
-                await stream.WriteAsync(Encoding.ASCII.GetBytes(head), stop.Token);
+                           $"Content-Length: {route.Body.Length}\r\nConnection: close\r\n" +
+                           string.Concat((route.Headers ?? []).Select(h => h + "\r\n")) + "\r\n";
+                await stream.WriteAsync(Encoding.Latin1.GetBytes(head), stop.Token);
                 int count = route.CutAfterBytes >= 0 ? Math.Min(route.CutAfterBytes, route.Body.Length) : route.Body.Length;
                 await stream.WriteAsync(route.Body.AsMemory(0, count), stop.Token);
                 await stream.FlushAsync(stop.Token);

@@ -83,6 +83,8 @@ public sealed class CPCampaignInfo
             yield return new WaitForSecondsRealtime(0.1f);
             status &= ad.IsReadyToUse(true);
         }
+        // One write for the whole batch: the file holds every picture, so writing it per picture grows with the square of the feed.
+        CrossPromotionPrefs.Flush();
         yield return new WaitForSecondsRealtime(0.5f);
         _callback?.Invoke(status, this);
     }

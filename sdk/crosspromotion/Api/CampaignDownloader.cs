@@ -89,14 +89,18 @@ public sealed class CampaignDownloader
             DownloadFileCallback(false);
             return;
         }
-        host.StartCoroutine(DownloadFileFromServer(uri));
+        host.StartCoroutine(GuardedRoutine.Run(DownloadFileFromServer(uri), e =>
+        {
+            OrbiCoreLog.LogError(TAG, "Error: " + e.Message);
+            DownloadFileCallback(false);
+        }));
     }
 
     internal IEnumerator DownloadFileFromServer(Uri uri)
     {
         var request = CrossPromotionHttp.Get(uri, CrossPromotionHttp.MaxFeedBytes, CrossPromotionSettingsObj.Current.RequestTimeout);
         yield return new WaitUntil(() => request.IsCompleted);
-        var answer = request.Result;
+        var answer = CrossPromotionHttp.ResultOf(request);
         if (answer.Status == HttpFetchStatus.ProtocolError)
         {
             OrbiCoreLog.LogError(TAG, "HTTP Error: " + answer.Error);
@@ -112,7 +116,7 @@ public sealed class CampaignDownloader
         var text = Encoding.UTF8.GetString(answer.Body);
         OrbiCoreLog.Log(TAG, "Received: " + (text.Length > MaxLoggedBodyChars ? text[..MaxLoggedBodyChars] + "... (" + answer.Body.Length + " bytes)" : text));
         // A body that is no JSON (a portal page, a cut-off file) must not replace a good copy and pass as fresh.
-        if (!IsJsonObject(answer.Body, out var why))
+        if (!IsJsonObject(WithoutByteOrderMark(answer.Body), out var why))
         {
             OrbiCoreLog.LogError(TAG, "Error: the feed is not a JSON object (" + why + ")");
             DownloadFileCallback(false);
@@ -194,7 +198,10 @@ public sealed class CampaignDownloader
         return new DateTime(ticks, DateTimeKind.Utc);
     }
 
-    static bool IsJsonObject(byte[] body, out string why)
+    static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] body) =>
+        body.AsSpan().StartsWith(Encoding.UTF8.Preamble) ? body.AsMemory(Encoding.UTF8.Preamble.Length) : body;
+
+    static bool IsJsonObject(ReadOnlyMemory<byte> body, out string why)
     {
         try
         {

@@ -13,6 +13,7 @@ public sealed class CampaignParser
 {
     public const string TAG = "CampaignParser";
     const string AdKeyPrefix = "game_ad";
+    public const int MaxAdsPerSection = 50;
 
     public Action<bool, CPCampaignInfo?>? campaignDataCallback;
     public CPCampaignInfo? campaignInfo;
@@ -71,7 +72,8 @@ public sealed class CampaignParser
             Error("ExtractCampaignData, no active host to load the pictures on");
             return;
         }
-        host.StartCoroutine(campaign.DownloadTexturesRoutine(host, DownloadTexturesCallback));
+        host.StartCoroutine(GuardedRoutine.Run(campaign.DownloadTexturesRoutine(host, DownloadTexturesCallback),
+            e => Error("ExtractCampaignData, loading the pictures failed : " + e.Message)));
     }
 
     internal static CPCampaignInfo? BuildCampaign(string jsonStr, PublishingStores _publishingStore, out string? problem)
@@ -106,14 +108,22 @@ public sealed class CampaignParser
         var campaign = new CPCampaignInfo();
         // Every number up to the member count is tried, so ads are found with or without the three key
         // members; a member that is no object gives an empty record, which AddCPAd drops.
-        int members = jsonCampaignData.Count;
+        int members = jsonCampaignData.Count, dropped = 0;
         for (int i = 1; i <= members; i++)
         {
             var key = AdKeyPrefix + i.ToString(CultureInfo.InvariantCulture);
             if (!jsonCampaignData.TryGetPropertyValue(key, out var adNode)) continue;
+            // Each ad costs two pictures in memory and in the store file.
+            if (campaign.cp_game_ads.Count >= MaxAdsPerSection)
+            {
+                dropped++;
+                continue;
+            }
             var adJson = adNode is JsonObject adObject ? adObject.ToJsonString() : "";
             campaign.AddCPAd(new CrossPromotionAd(adJson, key));
         }
+        if (dropped > 0)
+            OrbiCoreLog.LogWarning(TAG, "ExtractCampaignData, " + dropped + " ads dropped: at most " + MaxAdsPerSection + " are taken from a section");
         var overall = TextMember(jsonCampaignData, "cp_overall");
         var category = TextMember(jsonCampaignData, "cp_category");
         var backfill = TextMember(jsonCampaignData, "cp_backfill");

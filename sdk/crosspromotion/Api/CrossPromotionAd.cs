@@ -92,7 +92,6 @@ public sealed partial class CrossPromotionAd : CrossPromotionAdGeneric
     public IEnumerator DownloadTexturesRoutine(string _tag, Component _mono)
     {
         OrbiCoreLog.Log(TAG, "DownloadTexturesRoutine");
-        if (!File.Exists(CrossPromotionPrefs.getFileName)) CrossPromotionPrefs.Flush();
 
         var iconKey = _tag + "_ic_tex_" + BundleId;
         var icon = new TextureFetch();
@@ -139,7 +138,7 @@ public sealed partial class CrossPromotionAd : CrossPromotionAdGeneric
         }
         var task = CrossPromotionHttp.Get(uri, CrossPromotionHttp.MaxImageBytes, CrossPromotionSettingsObj.Current.RequestTimeout);
         yield return new WaitUntil(() => task.IsCompleted);
-        var answer = task.Result;
+        var answer = CrossPromotionHttp.ResultOf(task);
         if (!answer.Succeeded)
         {
             OrbiCoreLog.LogError(TAG, answer.Error);
@@ -162,7 +161,7 @@ public sealed partial class CrossPromotionAd : CrossPromotionAdGeneric
         CrossPromotionPrefs.SetInt(textureName + "_w", tex.width);
         CrossPromotionPrefs.SetInt(textureName + "_h", tex.height);
         CrossPromotionPrefs.SetInt(textureName + "_f", TextureFormatRgba32);
-        CrossPromotionPrefs.Flush();
+        // Written to the file once the whole batch is in (see CPCampaignInfo.DownloadTexturesRoutine).
         return true;
     }
 
@@ -190,8 +189,6 @@ public sealed partial class CrossPromotionAd : CrossPromotionAdGeneric
             OrbiCoreLog.LogError(TAG, "RetriveTexture, " + savedImageName + " does not match its stored size " + w + " x " + h);
             return null;
         }
-        var texture = Texture2D.FromPng(png, BundleId);
-        CrossPromotionPrefs.Flush();
-        return texture;
+        return Texture2D.FromPng(png, BundleId);
     }
 }

@@ -25,6 +25,9 @@ public static class CrossPromotionPrefs
     static string fileName = "";
     static bool hashTableChanged;
 
+    /// <summary>Times the file was written in this process (the store file can be megabytes of pictures).</summary>
+    internal static int FileWrites { get; private set; }
+
     static CrossPromotionPrefs() { World.Resetting += () => { table = null; hashTableChanged = false; }; }
 
     static OrderedDictionary<string, object> Table => table ??= Load();
@@ -67,7 +70,7 @@ public static class CrossPromotionPrefs
         Table.Clear();
     }
 
-    /// <summary>Writes the whole table to the file when anything changed since the store was loaded.</summary>
+    /// <summary>Writes the whole table to the file when anything changed since the last write.</summary>
     public static void Flush()
     {
         var entries = Table;
@@ -84,6 +87,9 @@ public static class CrossPromotionPrefs
             // Written beside the file and moved over it, so a crash mid-write keeps the old content.
             File.WriteAllText(temp, line.ToString());
             File.Move(temp, fileName, overwrite: true);
+            // Written: the next flush only writes when something changed again.
+            hashTableChanged = false;
+            FileWrites++;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
