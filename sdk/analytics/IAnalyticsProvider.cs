@@ -7,4 +7,10 @@ public interface IAnalyticsProvider
     void Initialize(OrbiCoreSettings _coreSettings, bool consent, Action<IAnalyticsProvider> onRemoteCongfigsUpdatedCallback);
 
     string GetRemoteConfigsValueAsString(string _key, string _defaultValue);
+
+    /// <summary>The last update was raised although no remote source answered: every value is a default.</summary>
+    bool IsRemoteConfigsDefaultsOnly => false;
+
+    /// <summary>The remote answer holds <paramref name="_key"/> (false: a lookup gives its default).</summary>
+    bool HasRemoteConfigsValue(string _key) => true;
 }

@@ -219,12 +219,40 @@ public static class OrbiAnalyticsManager
         }
     }
 
+    /// <summary>
+    /// True while no remote source has answered: the update only says "ready" and carries defaults, so
+    /// nothing stored from an earlier real answer should be overwritten with them.
+    /// </summary>
+    public static bool IsRemoteConfigsDefaultsOnly()
+    {
+        if (rc_provider == null) return true;
+        try { return rc_provider.IsRemoteConfigsDefaultsOnly; }
+        catch (Exception e)
+        {
+            OrbiCoreLog.LogError(TAG, "IsRemoteConfigsDefaultsOnly failed: " + e.Message);
+            return true;
+        }
+    }
+
+    /// <summary>The remote answer holds <paramref name="_key"/>; false before any answer.</summary>
+    public static bool HasRemoteConfigsValue(string _key)
+    {
+        if (rc_provider == null || string.IsNullOrEmpty(_key)) return false;
+        try { return rc_provider.HasRemoteConfigsValue(_key); }
+        catch (Exception e)
+        {
+            OrbiCoreLog.LogError(TAG, $"HasRemoteConfigsValue, lookup of '{_key}' failed: {e.Message}");
+            return false;
+        }
+    }
+
     /// <summary>Handed to every back-end: it has fresh remote configuration.</summary>
     internal static void OnRemoteCongfigsUpdatedCallback(IAnalyticsProvider _provider)
     {
         if (_provider == null) return;
         rc_provider = _provider;
         isRemoteConfigsReady = true;
+        if (IsRemoteConfigsDefaultsOnly()) OrbiCoreLog.Log(TAG, "OnRemoteConfigsUpdated, no remote source answered: defaults only");
         SafeEvent.Raise(OnRemoteConfigsUpdated);
         RefreshRevenueThreshold();
     }

@@ -56,6 +56,10 @@ public sealed class PlayStatsProvider : IAnalyticsProvider
 
     public string GetRemoteConfigsValueAsString(string _key, string _defaultValue) => PlayStatsWrapper.GetRemoteConfigsValueAsString(_key, _defaultValue);
 
+    public bool IsRemoteConfigsDefaultsOnly => PlayStatsWrapper.IsRemoteConfigsDefaultsOnly;
+
+    public bool HasRemoteConfigsValue(string _key) => PlayStatsWrapper.HasRemoteConfigsValue(_key);
+
     // Handlers ---------------------------------------------------------------------------------------------
 
     public static void OnDesignEvent(string _message) => PlayStatsWrapper.TrackDesignEvent(_message, null);

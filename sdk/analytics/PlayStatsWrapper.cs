@@ -90,6 +90,10 @@ public static class PlayStatsWrapper
 
     public static string GetRemoteConfigsValueAsString(string _key, string _defaultValue) => PlayStatsBackend.GetRemoteConfigsValue(_key, _defaultValue);
 
+    public static bool IsRemoteConfigsDefaultsOnly => PlayStatsBackend.RemoteConfigsAreDefaultsOnly;
+
+    public static bool HasRemoteConfigsValue(string _key) => PlayStatsBackend.HasRemoteConfigsValue(_key);
+
     public static void Enable()
     {
         OrbiCoreLog.Log(TAG, "Enabling PlayStats ");

@@ -198,6 +198,11 @@ public sealed class OrbiCoreSDK : AbstractManager<OrbiCoreSDK>
     public static string GetRemoteConfigsValueAsString(string key, string defaultValue) =>
         OrbiAnalyticsManager.GetRemoteConfigsValueAsString(key, defaultValue);
 
+    /// <summary>Remote configuration is "ready" but no source answered: every value is a default.</summary>
+    public static bool IsRemoteConfigsDefaultsOnly() => OrbiAnalyticsManager.IsRemoteConfigsDefaultsOnly();
+
+    public static bool HasRemoteConfigsValue(string key) => OrbiAnalyticsManager.HasRemoteConfigsValue(key);
+
     // Analytics ------------------------------------------------------------------------------------------
 
     public static void LogDesignEvent(string _event)

@@ -52,16 +52,16 @@ public class PluginsManagerTests : AdsFixture
         var logged = Lines(LogLevel.Info).Where(l => l.StartsWith("Orbi >> RemoteConfigsValue: ", StringComparison.Ordinal)).ToList();
         Assert.Equal(new[]
         {
-            "Orbi >> RemoteConfigsValue: showNewRADBtn: False",
-            "Orbi >> RemoteConfigsValue: canShowAdsLowMemory: True",
-            "Orbi >> RemoteConfigsValue: canShowAggressiveAds: False",
-            "Orbi >> RemoteConfigsValue: aggressiveAdsInterval: 180",
-            "Orbi >> RemoteConfigsValue: canShowBannerCross: False",
-            "Orbi >> RemoteConfigsValue: canShowLaunchPopUp: True",
-            "Orbi >> RemoteConfigsValue: canShowLoadingiAd: False",
-            "Orbi >> RemoteConfigsValue: canShowRetryOnRevive: True",
-            "Orbi >> RemoteConfigsValue: canShowAdAfterRAD2x: True",
-            "Orbi >> RemoteConfigsValue: canShowLevelsHint: False",
+            "Orbi >> RemoteConfigsValue: showNewRADBtn: False (default)",
+            "Orbi >> RemoteConfigsValue: canShowAdsLowMemory: True (default)",
+            "Orbi >> RemoteConfigsValue: canShowAggressiveAds: False (default)",
+            "Orbi >> RemoteConfigsValue: aggressiveAdsInterval: 180 (default)",
+            "Orbi >> RemoteConfigsValue: canShowBannerCross: False (default)",
+            "Orbi >> RemoteConfigsValue: canShowLaunchPopUp: True (default)",
+            "Orbi >> RemoteConfigsValue: canShowLoadingiAd: False (default)",
+            "Orbi >> RemoteConfigsValue: canShowRetryOnRevive: True (default)",
+            "Orbi >> RemoteConfigsValue: canShowAdAfterRAD2x: True (default)",
+            "Orbi >> RemoteConfigsValue: canShowLevelsHint: False (default)",
         }, logged);
         Assert.Equal(0, PlayerPrefs.GetInt("canShowLoadingiAd", -1));
     }

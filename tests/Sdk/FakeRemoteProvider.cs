@@ -9,4 +9,6 @@ sealed class FakeRemoteProvider : Dictionary<string, string>, IAnalyticsProvider
 
     public string GetRemoteConfigsValueAsString(string _key, string _defaultValue) =>
         TryGetValue(_key, out var v) ? v : _defaultValue;
+
+    public bool HasRemoteConfigsValue(string _key) => ContainsKey(_key);
 }

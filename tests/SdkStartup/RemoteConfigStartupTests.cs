@@ -1,4 +1,5 @@
 using Jollux.Engine;
+using Jollux.Game;
 using Jollux.Sdk;
 using Jollux.Services;
 
@@ -35,5 +36,30 @@ public class RemoteConfigStartupTests : SdkStartupFixture
         Assert.True(OrbiAnalyticsManager.IsRemoteConfigsReady());
         Assert.True(OrbiCoreSDK.coreSettings.isInterstitialAdActive);
         Assert.True(OrbiCoreSDK.IsInterstitalAdReady());
+    }
+
+    [Fact]
+    public void A_start_without_any_source_keeps_the_stored_loading_ad_switch_and_a_real_answer_still_changes_it()
+    {
+        PlayerPrefs.SetInt("canShowLoadingiAd", 1);
+        new GameObject("PluginsManager").AddComponent<PluginsManager>();
+        StartSdk();
+        RunFor(3f);
+
+        Assert.True(OrbiAnalyticsManager.IsRemoteConfigsReady());
+        Assert.True(OrbiCoreSDK.IsRemoteConfigsDefaultsOnly());
+        Assert.True(Userprefs.Instance.canShowLoadingiAd);
+        Assert.Equal(1, PlayerPrefs.GetInt("canShowLoadingiAd", -1));
+        Assert.Contains(lines, l => l.text == "Orbi >> RemoteConfigsValue: canShowLoadingiAd: True (stored: no remote source answered)");
+        Assert.Contains(lines, l => l.text == "Orbi >> RemoteConfigsValue: canShowAggressiveAds: False (default: no remote source answered)");
+
+        File.WriteAllText(Path.Combine(data.Path, RemoteConfigSource.FileName), "{ \"shwLoadingAd\": \"0\" }");
+        PlayStatsBackend.RefreshRemoteConfigs();
+        RunFor(1f);
+        Assert.False(OrbiCoreSDK.IsRemoteConfigsDefaultsOnly());
+        Assert.False(Userprefs.Instance.canShowLoadingiAd);
+        Assert.Equal(0, PlayerPrefs.GetInt("canShowLoadingiAd", -1));
+        Assert.Contains(lines, l => l.text == "Orbi >> RemoteConfigsValue: canShowLoadingiAd: False");
+        Assert.Contains(lines, l => l.text == "Orbi >> RemoteConfigsValue: canShowAggressiveAds: False (default)");
     }
 }

@@ -116,6 +116,11 @@ public static class PlayStatsBackend
 
     public static void RefreshRemoteConfigs() => RemoteConfigSource.Load(() => SafeEvent.Raise(RemoteConfigsUpdated));
 
+    /// <summary>No remote source has answered yet: lookups give their defaults, and an update says nothing new.</summary>
+    public static bool RemoteConfigsAreDefaultsOnly => !RemoteConfigSource.HasAnswered;
+
+    public static bool HasRemoteConfigsValue(string key) => !string.IsNullOrEmpty(key) && RemoteConfigSource.TryGet(key, out _);
+
     public static string GetRemoteConfigsValue(string key, string defaultValue) =>
         !string.IsNullOrEmpty(key) && RemoteConfigSource.TryGet(key, out var value) ? value : defaultValue;
 

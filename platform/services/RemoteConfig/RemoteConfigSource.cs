@@ -9,6 +9,7 @@ namespace Jollux.Services;
 /// Remote configuration values: fetched from the settings' "remoteConfigUrl" when set, else read from
 /// "remote_config.json" in the data folder (a flat JSON object of key to value). When neither answers the
 /// values stay as they were (none at first), so callers get their defaults. Values are kept as text.
+/// Until a source has answered once, every update carries defaults only (<see cref="HasAnswered"/> false).
 /// </summary>
 public static class RemoteConfigSource
 {
@@ -17,6 +18,7 @@ public static class RemoteConfigSource
 
     static Dictionary<string, string> values = new();
     static int loading;
+    static bool answered;
     static readonly Lazy<HttpClient> client = new(() => new HttpClient { Timeout = TimeSpan.FromSeconds(10), MaxResponseContentBufferSize = MaxBytes });
 
     static RemoteConfigSource()
@@ -25,6 +27,7 @@ public static class RemoteConfigSource
         {
             values = new Dictionary<string, string>();
             loading = 0;
+            answered = false;
         };
     }
 
@@ -33,6 +36,9 @@ public static class RemoteConfigSource
     public static IReadOnlyDictionary<string, string> Values => values;
 
     public static bool TryGet(string key, out string value) => values.TryGetValue(key, out value!);
+
+    /// <summary>A source (the address or the file) has answered in this process; before that every value is a caller's default.</summary>
+    public static bool HasAnswered => answered;
 
     /// <summary>Loads the values and then calls <paramref name="done"/> on the main thread (whether anything loaded or not).</summary>
     public static void Load(Action? done)
@@ -96,6 +102,7 @@ public static class RemoteConfigSource
             foreach (var p in doc.RootElement.EnumerateObject())
                 next[p.Name] = p.Value.ValueKind == JsonValueKind.String ? p.Value.GetString() ?? "" : p.Value.GetRawText();
             values = next;
+            answered = true;
             Log.Info($"RemoteConfig >> {next.Count} values from {source}");
             return true;
         }
