@@ -32,10 +32,16 @@ public sealed class GameHost
         // Headless runs measure text with the same shaper and fonts the window draws with.
         if (Jollux.Engine.Typesetting.TextShaper.Shared is { } shaper) Jollux.Engine.UI.UiSystem.defaultTextMeasurer = shaper;
         IPresentation presentation = options.Headless ? new HeadlessPresentation() : WindowFactory?.Invoke(options) ?? Fallback();
+        using var signals = new StopSignals();
         using var store = new PreferenceStore(SqlitePreferenceBackend.Open(DataFolder.PrefsFile(dataDir)));
         PlayerPrefs.Store = store;
+        var queues = EventQueueStore.OpenCurrent(dataDir);
         var world = new World(new WorldOptions { ScreenWidth = options.Width, ScreenHeight = options.Height, Headless = !presentation.HasWindow });
-        world.FrameEnded += () => store.Flush();
+        world.FrameEnded += () =>
+        {
+            store.Flush();
+            queues.Flush();
+        };
         world.Render = () => presentation.Draw(world);
         ScriptRunner? script = LoadScript(presentation);
         int exitCode = 0;
@@ -46,8 +52,14 @@ public sealed class GameHost
             else world.Scenes.LoadScene(0);
             bool quit = false;
             Application.quitRequested += () => quit = true;
+            // Every way out (window closed, script done, time limit, quit, SIGTERM/SIGINT) leaves this loop between frames.
             while (!quit)
             {
+                if (signals.Received is { } signal)
+                {
+                    Log.Info($"{signal} received; stopping");
+                    break;
+                }
                 if (!presentation.PollInput(world, out var dt)) break;
                 script?.BeforeFrame(world, dt);
                 world.Step(dt);
@@ -65,6 +77,7 @@ public sealed class GameHost
         {
             world.Dispose();
             store.Flush();
+            EventQueueStore.CloseCurrent();
             presentation.Dispose();
             Log.Info($"Jollux stopped (exit code {exitCode})");
             Log.CloseFile();

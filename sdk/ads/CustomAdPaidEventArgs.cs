@@ -27,12 +27,15 @@ public sealed class CustomAdPaidEventArgs
         IsRevenueThresholdEvent = false;
     }
 
-    /// <summary>A revenue-threshold crossing: only the accumulated revenue is known.</summary>
-    public CustomAdPaidEventArgs(double revenue)
+    /// <summary>The currency of every revenue figure the mediation reports.</summary>
+    public const string RevenueCurrency = "USD";
+
+    /// <summary>A revenue-threshold crossing: only the accumulated revenue is known, in the mediation's currency.</summary>
+    public CustomAdPaidEventArgs(double revenue, string currencyCode = RevenueCurrency)
     {
         Precision = "";
         Revenue = revenue;
-        CurrencyCode = "";
+        CurrencyCode = currencyCode ?? "";
         AdUnitId = "";
         NetworkName = "";
         Mediation = SupportedMediations.None;

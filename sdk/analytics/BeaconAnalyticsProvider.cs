@@ -6,8 +6,10 @@ namespace Jollux.Sdk;
 /// <summary>
 /// App-analytics provider: paid impressions ("ad_impression", "paid_ad_impression") and revenue-threshold
 /// events ("orbi_rev_threshold"). Every record goes through a queue that drains one per 200 ms once the
-/// back-end is ready. Without network at start, or without its dependencies, the back-end never becomes
-/// ready; the queue then keeps only the newest <see cref="MaxQueuedEvents"/> records.
+/// back-end is ready. Without network at start the back-end starts once the network returns (polled every
+/// <see cref="NetworkPollSeconds"/>); without its dependencies it never becomes ready. While it is not ready the
+/// queue keeps only the newest <see cref="MaxQueuedEvents"/> records. The queue is kept in the data folder, so
+/// what waits at an exit is sent at the next start.
 /// </summary>
 public sealed class BeaconAnalyticsProvider : IAnalyticsProvider
 {
@@ -15,19 +17,22 @@ public sealed class BeaconAnalyticsProvider : IAnalyticsProvider
     public const float SendInterval = 0.2f;
     /// <summary>Bound of the pending records while the back-end is not ready; the oldest is dropped first.</summary>
     public const int MaxQueuedEvents = 1000;
+    /// <summary>Real seconds between two looks at the network while the back-end waits for it.</summary>
+    public const float NetworkPollSeconds = 10f;
 
-    static readonly Queue<CustomAdPaidEventArgs> QueuedEvents = new();
+    static readonly DurableQueue<CustomAdPaidEventArgs> QueuedEvents = QueuedRecordJson.PaidQueue(QueuedRecordJson.BeaconQueue);
     static bool _isInitialized;
     static bool _dropWarned;
+    static bool _waitingForNetwork;
     static BeaconApp? app;
 
     static BeaconAnalyticsProvider()
     {
         World.Resetting += () =>
         {
-            QueuedEvents.Clear();
             _isInitialized = false;
             _dropWarned = false;
+            _waitingForNetwork = false;
             app = null;
         };
     }
@@ -58,7 +63,16 @@ public sealed class BeaconAnalyticsProvider : IAnalyticsProvider
     {
         if (_isInitialized) return;
         OrbiCoreLog.Log(TAG, "Starting init");
-        if (Application.internetReachability == NetworkReachability.NotReachable) return;
+        if (Application.internetReachability == NetworkReachability.NotReachable)
+        {
+            if (!_waitingForNetwork)
+            {
+                _waitingForNetwork = true;
+                OrbiCoreLog.Log(TAG, "No network; Beacon starts when it returns");
+                DelayedCall.Start(WaitForNetwork(hasConsent));
+            }
+            return;
+        }
         try
         {
             BeaconBackend.CheckAndFixDependencies(status =>
@@ -91,6 +105,15 @@ public sealed class BeaconAnalyticsProvider : IAnalyticsProvider
         }
     }
 
+    static System.Collections.IEnumerator WaitForNetwork(bool hasConsent)
+    {
+        while (Application.internetReachability == NetworkReachability.NotReachable)
+            yield return new WaitForSecondsRealtime(NetworkPollSeconds);
+        _waitingForNetwork = false;
+        OrbiCoreLog.Log(TAG, "Network is back");
+        InitInternal(hasConsent);
+    }
+
     static void OnInitialized()
     {
         _isInitialized = true;
@@ -107,7 +130,7 @@ public sealed class BeaconAnalyticsProvider : IAnalyticsProvider
         if (args == null) return;
         if (QueuedEvents.Count >= MaxQueuedEvents)
         {
-            QueuedEvents.Dequeue();
+            QueuedEvents.TryDequeue(out _);
             if (!_dropWarned) OrbiCoreLog.LogWarning(TAG, $"More than {MaxQueuedEvents} records wait for the back-end; dropping the oldest");
             _dropWarned = true;
         }

@@ -197,8 +197,13 @@ public static class OrbiAnalyticsManager
         float sum = (float)(stored + _value);
         if (threshold / 100f <= sum)
         {
-            SafeEvent.Raise(OnLogRevenueThresholdEvent, new CustomAdPaidEventArgs(sum));
-            sum = 0f;
+            if (OnLogRevenueThresholdEvent != null)
+            {
+                // The back-end's queue keeps the record (also across exits) until it is sent, so the sum may start again.
+                SafeEvent.Raise(OnLogRevenueThresholdEvent, new CustomAdPaidEventArgs(sum));
+                sum = 0f;
+            }
+            else OrbiCoreLog.LogWarning(TAG, "LogRevenueThresholdEvent, no back-end takes the event; the sum is kept");
         }
         else OrbiCoreLog.Log(TAG, "LogRevenueThresholdEvent, will not log custom event");
         prefs.SetValue(OrbiConstants.Custom_Revenue_Threshold_key, sum);

@@ -9,13 +9,13 @@ namespace Jollux.Sdk;
 /// </summary>
 internal static class PacedDrain
 {
-    public static void Start<T>(Queue<T> queue, bool ready, float interval, Action<T> send)
+    public static void Start<T>(DurableQueue<T> queue, bool ready, float interval, Action<T> send) where T : class
     {
         if (!ready || !Application.isFocused || queue.Count == 0) return;
         DelayedCall.Start(Drain(queue, interval, send));
     }
 
-    static IEnumerator Drain<T>(Queue<T> queue, float interval, Action<T> send)
+    static IEnumerator Drain<T>(DurableQueue<T> queue, float interval, Action<T> send) where T : class
     {
         while (queue.Count > 0)
         {

@@ -17,7 +17,7 @@ public static class PlayStatsWrapper
 
     static bool _isInitialized;
     static bool _isDisabled;
-    static readonly Queue<PlayStatsEvent> QueuedEvents = new();
+    static readonly DurableQueue<PlayStatsEvent> QueuedEvents = QueuedRecordJson.PlayStats();
 
     static PlayStatsWrapper()
     {
@@ -25,7 +25,6 @@ public static class PlayStatsWrapper
         {
             _isInitialized = false;
             _isDisabled = false;
-            QueuedEvents.Clear();
         };
     }
 

@@ -102,6 +102,7 @@ public class AnalyticsManagerTests : AdsSdkFixture
     public void A_broken_revenue_figure_does_not_poison_the_running_sum(double revenue)
     {
         PlayerPrefs.SetFloat(ThresholdKey, 0.004f);
+        OrbiAnalyticsManager.OnLogRevenueThresholdEvent += _ => { }; // a back-end takes the crossing
         OrbiAnalyticsManager.LogAdPaidEvent(Paid(revenue));
         Assert.Equal(0.004f, PlayerPrefs.GetFloat(ThresholdKey, -1f));
         OrbiAnalyticsManager.LogAdPaidEvent(Paid(0.012));

@@ -1,9 +1,12 @@
 using System.Diagnostics;
 using Jollux.Engine;
+using Jollux.Sdk;
 
 // Usage: PrefsKillChild FILE full|normal
+//        PrefsKillChild queues DATA_DIR FIRST (see QueueChild)
 // Prints "start N" with the counter found at open, then "committed N" after each flush that returned true.
 // Each flush rewrites the counter, 200 ints and 200 long texts with the same N, so a torn batch shows up.
+if (args.Length == 3 && args[0] == "queues") return QueueChild.Run(args[1], int.Parse(args[2]));
 if (args.Length < 2)
 {
     Console.Error.WriteLine("usage: PrefsKillChild FILE full|normal");

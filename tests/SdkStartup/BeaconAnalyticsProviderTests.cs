@@ -46,7 +46,7 @@ public class BeaconAnalyticsProviderTests : SdkStartupFixture
     }
 
     [Fact]
-    public void A_revenue_threshold_record_gives_the_threshold_event_with_value_and_empty_currency()
+    public void A_revenue_threshold_record_gives_the_threshold_event_with_value_and_the_revenue_currency()
     {
         StartProvider();
         RunFor(0.1f);
@@ -54,7 +54,7 @@ public class BeaconAnalyticsProviderTests : SdkStartupFixture
         RunFor(0.3f);
         var e = Assert.Single(events).record;
         Assert.Equal("orbi_rev_threshold", e.Name);
-        Assert.Equal(new object?[] { 0.02, "" }, e.Fields.Select(f => f.Value));
+        Assert.Equal(new object?[] { 0.02, "USD" }, e.Fields.Select(f => f.Value));
         Assert.Contains("Beacon event sent for Adtype : None", Messages(BeaconAnalyticsProvider.TAG));
     }
 
@@ -92,19 +92,54 @@ public class BeaconAnalyticsProviderTests : SdkStartupFixture
     }
 
     [Fact]
-    public void Without_network_at_start_it_never_initialises_and_the_queue_keeps_only_the_newest_records()
+    public void Without_network_at_start_the_newest_records_wait_and_go_out_in_order_once_the_network_returns()
     {
         Application.reachabilityOverride = NetworkReachability.NotReachable;
         StartProvider();
         RunFor(0.5f);
-        Application.reachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         for (int i = 0; i < BeaconAnalyticsProvider.MaxQueuedEvents + 5; i++)
-            BeaconAnalyticsProvider.OnTrackBeaconAdPaidEvent(Paid(SupportedMediations.Lumen, "u" + i));
-        RunFor(1f);
+            BeaconAnalyticsProvider.OnTrackBeaconAdPaidEvent(Paid(SupportedMediations.TernAds, "u" + i));
+        RunFor(BeaconAnalyticsProvider.NetworkPollSeconds + 1f);
         Assert.False(BeaconAnalyticsProvider.IsInitialized);
         Assert.Empty(events);
         Assert.Equal(BeaconAnalyticsProvider.MaxQueuedEvents, BeaconAnalyticsProvider.QueuedCount);
         Assert.Single(Messages(BeaconAnalyticsProvider.TAG, LogLevel.Warn));
+
+        Application.reachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        RunFor(BeaconAnalyticsProvider.NetworkPollSeconds + 1f);
+        Assert.True(BeaconAnalyticsProvider.IsInitialized);
+        Assert.Contains("Beacon initialized, tracking pending events: " + BeaconAnalyticsProvider.MaxQueuedEvents, Messages(BeaconAnalyticsProvider.TAG));
+        var sent = events.Select(e => (string)e.record.Fields.Single(f => f.Key == "adunitid").Value!).ToList();
+        Assert.NotEmpty(sent);
+        Assert.Equal(Enumerable.Range(5, sent.Count).Select(i => "u" + i), sent);
+    }
+
+    [Fact]
+    public void Revenue_crossing_the_threshold_while_offline_is_reported_whole_once_the_network_returns()
+    {
+        Application.reachabilityOverride = NetworkReachability.NotReachable;
+        AnalyticsProviders.Register();
+        OrbiAnalyticsManager.Initialize(new OrbiCoreSettings { useBeacon = true, usePlayStats = false, default_revenue_threshold = 1.5f }, true);
+        RunFor(0.5f);
+        OrbiAnalyticsManager.LogAdPaidEvent(Paid(SupportedMediations.TernAds, "a", 0.01));
+        OrbiAnalyticsManager.LogAdPaidEvent(Paid(SupportedMediations.TernAds, "b", 0.006));
+        RunFor(1f);
+        Assert.Empty(events);
+
+        Application.reachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
+        RunFor(BeaconAnalyticsProvider.NetworkPollSeconds + 2f);
+        Assert.Equal(new[] { "paid_ad_impression", "paid_ad_impression", "orbi_rev_threshold" }, events.Select(e => e.record.Name));
+        var threshold = events[^1].record.Fields;
+        Assert.Equal(0.016, (double)threshold.Single(f => f.Key == "value").Value!, 6);
+        Assert.Equal("USD", threshold.Single(f => f.Key == "currency").Value);
+    }
+
+    [Fact]
+    public void With_no_back_end_taking_threshold_events_the_revenue_sum_is_kept()
+    {
+        OrbiAnalyticsManager.Initialize(new OrbiCoreSettings { useBeacon = false, usePlayStats = false, default_revenue_threshold = 1.5f }, true);
+        OrbiAnalyticsManager.LogAdPaidEvent(Paid(SupportedMediations.TernAds, "a", 0.02));
+        Assert.Equal(0.02f, OrbiCorePrefs.Instance.GetValue("orbi_rev_threshold", 0f), 5);
     }
 
     [Fact]

@@ -14,16 +14,12 @@ public sealed class HaloProvider : AcquisitionProvider
     public const string FirstAppOpenEvent = "firstAppOpen";
     public const float SendInterval = 0.2f;
 
-    static readonly Queue<CustomAdPaidEventArgs> QueuedEvents = new();
+    static readonly DurableQueue<CustomAdPaidEventArgs> QueuedEvents = QueuedRecordJson.PaidQueue(QueuedRecordJson.HaloQueue);
     static bool _isInitialized;
 
     static HaloProvider()
     {
-        World.Resetting += () =>
-        {
-            QueuedEvents.Clear();
-            _isInitialized = false;
-        };
+        World.Resetting += () => _isInitialized = false;
     }
 
     public static bool IsInitialized => _isInitialized;

@@ -1,0 +1,83 @@
+using Jollux.Engine;
+using Jollux.Sdk;
+using Jollux.Services;
+
+namespace Jollux.Tests.SdkStartup;
+
+/// <summary>
+/// Analytics records waiting in the back-end queues survive a process killed with SIGKILL and are sent at the
+/// next start: all of them that reached a frame's end, oldest first, none twice.
+/// </summary>
+public class QueueKillTests : SdkStartupFixture
+{
+    readonly List<string> paid = new();
+    readonly List<string> design = new();
+
+    void Listen()
+    {
+        BeaconBackend.EventLog.Recorded += e =>
+        {
+            if (e.Name == "paid_ad_impression") paid.Add((string)e.Fields.Single(f => f.Key == "adunitid").Value!);
+        };
+        PlayStatsBackend.EventRecorded += e => { if (e.Id.StartsWith("Kill:", StringComparison.Ordinal)) design.Add(e.Id); };
+    }
+
+    /// <summary>Runs the child until it has ended <paramref name="frames"/> frames, then kills it; the last frame it reported.</summary>
+    int RunChildAndKill(int first, int frames)
+    {
+        using var child = ChildProcess.Start(ChildProcess.BuiltProgram("tests/PrefsKillChild", "PrefsKillChild"), ["queues", data.Path, first.ToString()]);
+        Assert.True(child.WaitForLine(l => l == "frame " + (first + frames - 1), TimeSpan.FromSeconds(30)), "child: " + child.Stderr);
+        child.Signal(ChildProcess.SIGKILL);
+        Assert.Equal(128 + ChildProcess.SIGKILL, child.WaitForExit(TimeSpan.FromSeconds(10)));
+        return child.Lines.Where(l => l.StartsWith("frame ", StringComparison.Ordinal)).Select(l => int.Parse(l[6..])).Max();
+    }
+
+    [Fact]
+    public void Records_queued_before_a_kill_are_sent_at_the_next_start_in_order_and_once()
+    {
+        var rounds = new[] { (first: 1000, frames: 7), (first: 2000, frames: 31) };
+        var last = rounds.Select(r => RunChildAndKill(r.first, r.frames)).ToArray();
+
+        EventQueueStore.OpenCurrent(data.Path);
+        try
+        {
+            world.FrameEnded += () => EventQueueStore.Current?.Flush();
+            Listen();
+            new BeaconAnalyticsProvider().Initialize(new OrbiCoreSettings { useBeacon = true }, true, _ => { });
+            PlayStatsWrapper.Initialize(false, null);
+            Assert.True(BeaconAnalyticsProvider.QueuedCount > 0 && PlayStatsWrapper.QueuedCount > 0,
+                $"nothing waits: {BeaconAnalyticsProvider.QueuedCount} paid records, {PlayStatsWrapper.QueuedCount} events");
+            int frames = (int)((BeaconAnalyticsProvider.QueuedCount + 10) * BeaconAnalyticsProvider.SendInterval / Frame) + 600;
+            for (int i = 0; i < frames && !(BeaconAnalyticsProvider.QueuedCount == 0 && PlayStatsWrapper.QueuedCount == 0); i++) world.Step(Frame);
+            Assert.True(BeaconAnalyticsProvider.QueuedCount == 0 && PlayStatsWrapper.QueuedCount == 0,
+                $"left: {BeaconAnalyticsProvider.QueuedCount} paid records, {PlayStatsWrapper.QueuedCount} events; sent {paid.Count}, {design.Count}; "
+                + string.Join(" | ", lines.Where(l => l.level >= LogLevel.Warn).Select(l => l.text).Take(5)));
+
+            for (int r = 0; r < rounds.Length; r++)
+            {
+                var first = rounds[r].first;
+                var units = paid.Where(u => u.StartsWith("unit-" + first / 1000, StringComparison.Ordinal)).ToList();
+                // Every frame reported as ended is there; the frame being written when the kill came may be too.
+                Assert.InRange(units.Count, last[r] - first + 1, last[r] - first + 2);
+                Assert.Equal(Enumerable.Range(first, units.Count).Select(n => "unit-" + n), units);
+                var ids = design.Where(d => d.StartsWith("Kill:" + first / 1000, StringComparison.Ordinal)).ToList();
+                Assert.Equal(Enumerable.Range(first, ids.Count).Select(n => "Kill:" + n), ids);
+                Assert.InRange(ids.Count, last[r] - first + 1, last[r] - first + 2);
+            }
+            Assert.Equal(paid.Count, paid.Distinct().Count());
+        }
+        finally { EventQueueStore.CloseCurrent(); }
+
+        // A further start finds nothing left to send.
+        int sentBefore = paid.Count + design.Count;
+        EventQueueStore.OpenCurrent(data.Path);
+        try
+        {
+            using var again = new World();
+            Assert.Equal(0, BeaconAnalyticsProvider.QueuedCount);
+            Assert.Equal(0, PlayStatsWrapper.QueuedCount);
+        }
+        finally { EventQueueStore.CloseCurrent(); }
+        Assert.Equal(sentBefore, paid.Count + design.Count);
+    }
+}
