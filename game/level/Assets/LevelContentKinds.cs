@@ -5,7 +5,7 @@ namespace Jollux.Game;
 
 /// <summary>
 /// Teaches the engine the game's content kinds when the game assembly loads: level templates
-/// (".level.json" below Resources) and the custom timeline tracks (subtitles, lights, faces).
+/// (".level.json" below Resources) and the custom timeline tracks (subtitles, lights, faces, shots, slow motion).
 /// </summary>
 internal static class LevelContentKinds
 {
@@ -21,5 +21,7 @@ internal static class LevelContentKinds
         SubtitleTrack.Register();
         LightControlTrack.Register();
         ExpressionTrack.Register();
+        ShotTrack.Register();
+        SlowMotionTrack.Register();
     }
 }

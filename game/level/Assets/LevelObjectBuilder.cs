@@ -27,8 +27,9 @@ internal static class LevelObjectBuilder
             var props = Child(root, PropsName);
             foreach (var p in asset.props) p.Instantiate(props.transform);
 
-            if (asset.camera is { } cam)
+            if (asset.camera != null || HasShots(asset))
             {
+                var cam = asset.camera ?? new LevelCamera(CameraPose.LookingAt(new(0, 2, -6), new(0, 1, 0)), 50f);
                 var go = Child(root, LevelTimelineCompiler.CameraName);
                 go.tag = "MainCamera";
                 go.AddComponent<Camera>().fieldOfView = cam.FieldOfView;
@@ -79,6 +80,10 @@ internal static class LevelObjectBuilder
             return root;
         }
     }
+
+    static bool HasShots(LevelAsset asset) =>
+        new[] { asset.intro, asset.main }.Concat(asset.steps.Select(s => s.Fail)).Concat(asset.premium.Select(p => p.Timeline))
+            .Any(t => t != null && t.Asset.GetTracks<CustomTrack>().Any(c => c.TrackType == ShotTrack.TypeName));
 
     static TimelinePlayer Player(GameObject root, string name, CompiledTimeline timeline, GameObject signals, LevelBindingResolver resolver, bool active, bool playOnAwake)
     {

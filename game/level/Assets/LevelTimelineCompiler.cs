@@ -12,7 +12,9 @@ namespace Jollux.Game;
 /// Verbs: "who" + "do" plays a shared motion of the motion library on an actor (with "to", a travelling
 /// motion from where the actor stands to that point; without, in place), "who" + "place" puts an actor
 /// somewhere, "who" + "face" shows an expression, "say" a subtitle, "show" / "hide" an object, "signal"
-/// calls the level's signal receiver, "light" sets a light, "camera" moves the level camera.
+/// calls the level's signal receiver, "light" sets a light, "camera" moves the level camera to a fixed
+/// place, "shot" frames named subjects with it (see <see cref="ReadShot"/>), "shake" shakes the shot playing,
+/// "slow" plays the timeline in slow motion for a while.
 /// A motion "X" moves the actor's root; motions "X.Bone" of the library move that bone at the same time.
 /// Actors keep their pose from one action to the next, so only the first placement needs numbers.
 /// </summary>
@@ -23,6 +25,8 @@ internal sealed class LevelTimelineCompiler
     public const string SignalTrackName = "Signals";
     public const string ObjectsTrackName = "Objects";
     public const string CameraName = "Camera";
+    public const string ShotTrackName = "Shots";
+    public const string SlowTrackName = "SlowMotion";
     /// <summary>Root motion of a placement: one key at the origin, facing forward.</summary>
     public const string StandMotion = "Stand";
     /// <summary>Bone motion that puts a bone back to its rest turn after an action moved it.</summary>
@@ -87,6 +91,8 @@ internal sealed class LevelTimelineCompiler
         var controls = new List<OpenClip>();
         var lights = new Dictionary<string, List<OpenClip>>(StringComparer.Ordinal);
         var cameraKeys = new List<TransformKey>();
+        var shots = new List<(double at, ShotClipSpec spec)>();
+        var slows = new List<TimelineClip>();
         var cameraPose = startCamera;
         if (startCamera is { } sc) cameraKeys.Add(new TransformKey(0, sc.Position, sc.Euler));
         double end = 0;
@@ -96,6 +102,7 @@ internal sealed class LevelTimelineCompiler
         var timed = parsed.Select(p => (p.obj, at: p.obj.OptNumber("at", min: 0) ?? throw new AssetFormatException($"{p.obj.Where}: needs \"at\""), p.i))
             .OrderBy(p => p.at).ThenBy(p => p.i).ToList();
 
+        bool hasShots = timed.Any(t => t.obj.Has("shot"));
         foreach (var (a, at, _) in timed)
         {
             double? length = a.OptNumber("for");
@@ -169,6 +176,34 @@ internal sealed class LevelTimelineCompiler
                 list.Add(new OpenClip(lightName, at, length, data));
                 if (length is { } l) end = Math.Max(end, at + l);
             }
+            else if (a.OptString("shot") is { } size)
+            {
+                shots.Add((at, ReadShot(a, size, length, cameraPose)));
+                end = Math.Max(end, at + (length ?? 0));
+            }
+            else if (a.OptNumber("shake", min: 0) is { } shake)
+            {
+                shots.Add((at, new ShotClipSpec { ShakeOnly = true, Shake = (float)Math.Min(shake, 1), ShakeFor = length ?? 0.5 }));
+                end = Math.Max(end, at + (length ?? 0.5));
+            }
+            else if (a.OptNumber("slow", min: 0.05) is { } slow)
+            {
+                if (slow > 1) throw new AssetFormatException($"{a.Where}: \"slow\" is a share of normal speed, 0.05 to 1");
+                slows.Add(TimelineClip.At(at, length ?? 0.8, name: "slow", data: new Dictionary<string, object> { ["speed"] = slow }));
+                end = Math.Max(end, at + (length ?? 0.8));
+            }
+            else if (hasShots && a.Opt("camera") is { } fixedAt)
+            {
+                var target = a.OptVector("lookAt") ?? throw new AssetFormatException($"{a.Where}: \"camera\" needs \"lookAt\"");
+                var position = LevelJsonObject.Vector(fixedAt, $"{a.Where}: \"camera\"");
+                shots.Add((at, new ShotClipSpec
+                {
+                    Position = position, LookAt = target, FieldOfView = (float?)a.OptNumber("fov", min: 1),
+                    Move = length != null ? ShotMove.Ease : ShotMove.Cut, MoveFor = length ?? 0,
+                }));
+                cameraPose = CameraPose.LookingAt(position, target);
+                end = Math.Max(end, at + (length ?? 0));
+            }
             else if (a.Opt("camera") is { } camAt)
             {
                 var target = a.OptVector("lookAt") ?? throw new AssetFormatException($"{a.Where}: \"camera\" needs \"lookAt\"");
@@ -188,7 +223,7 @@ internal sealed class LevelTimelineCompiler
                 }
                 cameraPose = pose;
             }
-            else throw new AssetFormatException($"{a.Where}: no verb (who, say, signal, show, hide, light, camera)");
+            else throw new AssetFormatException($"{a.Where}: no verb (who, say, signal, show, hide, light, camera, shot, shake, slow)");
             a.Done();
         }
 
@@ -220,12 +255,94 @@ internal sealed class LevelTimelineCompiler
             cameraCurve = new TransformCurve(cameraKeys);
             tracks.Add(new TransformTrack { Name = CameraName, Binding = CameraName, Keys = cameraCurve });
         }
+        if (shots.Count > 0)
+        {
+            var framing = shots.Where(x => !x.spec.ShakeOnly).Select(x => x.at).ToList();
+            var clips = shots.Select(x =>
+            {
+                // A shot lasts until the next one starts; a shake only as long as it shakes.
+                double until = x.spec.ShakeOnly ? x.at + x.spec.ShakeFor : framing.Where(t => t > x.at).DefaultIfEmpty(duration + 1).First();
+                return TimelineClip.At(x.at, Math.Max(until - x.at, PlaceLength), name: x.spec.ShakeOnly ? "shake" : string.Join("+", x.spec.Subjects), data: x.spec.ToData());
+            }).ToList();
+            tracks.Add(new CustomTrack { TrackType = ShotTrack.TypeName, Name = ShotTrackName, Binding = CameraName, Clips = clips });
+        }
+        if (slows.Count > 0) tracks.Add(new CustomTrack { TrackType = SlowMotionTrack.TypeName, Name = SlowTrackName, Clips = slows });
         if (markers.Count > 0) tracks.Add(new SignalTrack { Name = SignalTrackName, Markers = markers });
         tracks.AddRange(raw);
         TimelineAsset asset;
         try { asset = new TimelineAsset(tracks, duration, label, libraryPath); }
         catch (ArgumentException e) { throw new AssetFormatException($"{where}: {e.Message}"); }
         return new CompiledTimeline(asset, roots, cameraCurve);
+    }
+
+    /// <summary>
+    /// A "shot" action: { "at": 3, "shot": "closeup", "on": "Quillby" (or a list), "angle": "low",
+    /// "over": "Pimlo", "move": "push-in", "for": 1.2, "ease": "outCubic", "shake": 0.4, "side": 20,
+    /// "yaw": 180, "fov": 35, "beat": "payoff" }. Sizes: wide, medium, closeup, extreme; angles: eye, low,
+    /// high, over (over the shoulder of "over"); moves: cut, ease, push-in, pull-out, pan, follow. "for" is
+    /// the length of the move. Without "yaw" the camera keeps to the side the level's camera looks from.
+    /// </summary>
+    ShotClipSpec ReadShot(LevelJsonObject a, string size, double? length, CameraPose? setView)
+    {
+        var subjects = a.Opt("on") switch
+        {
+            { ValueKind: JsonValueKind.String } one => new[] { one.GetString()! },
+            { ValueKind: JsonValueKind.Array } many => many.EnumerateArray().Select(e => e.ValueKind == JsonValueKind.String ? e.GetString()! : throw new AssetFormatException($"{a.Where}: \"on\" lists subject names")).ToArray(),
+            null => throw new AssetFormatException($"{a.Where}: a shot needs \"on\": the subjects it frames"),
+            _ => throw new AssetFormatException($"{a.Where}: \"on\" is a subject name or a list of them"),
+        };
+        if (subjects.Length == 0) throw new AssetFormatException($"{a.Where}: \"on\" names no subject");
+        var shotSize = size.ToLowerInvariant().Replace("-", "").Replace(" ", "") switch
+        {
+            "wide" => ShotSize.Wide,
+            "medium" => ShotSize.Medium,
+            "closeup" or "close" => ShotSize.CloseUp,
+            "extreme" or "extremecloseup" => ShotSize.ExtremeCloseUp,
+            _ => throw new AssetFormatException($"{a.Where}: shot size '{size}' is not wide, medium, closeup or extreme"),
+        };
+        var angleText = a.OptString("angle") ?? (a.Has("over") ? "over" : "eye");
+        var angle = angleText.ToLowerInvariant() switch
+        {
+            "eye" or "eyelevel" => ShotAngle.EyeLevel,
+            "low" => ShotAngle.Low,
+            "high" => ShotAngle.High,
+            "over" or "overshoulder" => ShotAngle.OverShoulder,
+            _ => throw new AssetFormatException($"{a.Where}: angle '{angleText}' is not eye, low, high or over"),
+        };
+        var over = a.OptString("over");
+        if (angle == ShotAngle.OverShoulder && over == null) throw new AssetFormatException($"{a.Where}: an over-the-shoulder shot needs \"over\": whose shoulder");
+        var moveText = a.OptString("move") ?? (length != null ? "ease" : "cut");
+        var move = moveText.ToLowerInvariant().Replace("-", "") switch
+        {
+            "cut" => ShotMove.Cut,
+            "ease" or "move" => ShotMove.Ease,
+            "pushin" => ShotMove.PushIn,
+            "pullout" => ShotMove.PullOut,
+            "pan" => ShotMove.Pan,
+            "follow" => ShotMove.Follow,
+            _ => throw new AssetFormatException($"{a.Where}: move '{moveText}' is not cut, ease, push-in, pull-out, pan or follow"),
+        };
+        if (move is not (ShotMove.Cut or ShotMove.Follow) && length == null) throw new AssetFormatException($"{a.Where}: a {moveText} needs \"for\": how long it moves");
+        var easeText = a.OptString("ease");
+        var ease = easeText == null ? Ease.InOutSine : Easing.Parse(easeText) ?? throw new AssetFormatException($"{a.Where}: no ease '{easeText}'");
+        var beatText = a.OptString("beat");
+        var beat = beatText == null ? ShotBeat.None : Enum.TryParse<ShotBeat>(beatText, true, out var b) && Enum.IsDefined(b) ? b
+            : throw new AssetFormatException($"{a.Where}: beat '{beatText}' is not setup, sneak, payoff, catch or laugh");
+        return new ShotClipSpec
+        {
+            Subjects = subjects,
+            Size = shotSize,
+            Angle = angle,
+            Over = over,
+            Move = move,
+            MoveFor = move == ShotMove.Cut ? 0 : length ?? 0,
+            Ease = ease,
+            Shake = (float)Math.Min(a.OptNumber("shake", min: 0) ?? 0, 1),
+            Side = (float)(a.OptNumber("side") ?? 0),
+            Yaw = (float?)a.OptNumber("yaw") ?? setView?.Euler.Y,
+            FieldOfView = (float?)a.OptNumber("fov", min: 5),
+            Beat = beat,
+        };
     }
 
     static Vector3 Unwrap(Vector3 previous, Vector3 next)

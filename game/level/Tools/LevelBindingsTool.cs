@@ -11,7 +11,9 @@ namespace Jollux.Game;
 /// names  TIMELINEPATH --env SET[,SET]  name tracks and control clips after the set objects they are bound to
 /// rename SET [--debug]                 rename a set's registered objects to their registry names
 /// play   MODE CHAPTER LEVEL [r,w,p...] play a level headless, answering right, wrong or premium per step
+/// framing [LEVELPATH...]               check the shots of the given levels (default: every shipped level)
 /// </code>
+/// The contact sheet ("sheet") needs a window and lives in the LevelTool program.
 /// names and rename print what they would change; --write saves it. Paths are Resources paths.
 /// </summary>
 public static class LevelBindingsTool
@@ -21,10 +23,13 @@ public static class LevelBindingsTool
                LevelTool names TIMELINEPATH --env SET[,SET] [--write]
                LevelTool rename SET [--debug] [--write]
                LevelTool play MODE CHAPTER LEVEL [r,w,p...]
+               LevelTool framing [LEVELPATH...]
+               LevelTool sheet MODE CHAPTER LEVEL OUT.png   (needs a window: xvfb-run -a)
         """;
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
+        if (args.Length >= 1 && args[0] == "framing") return Framing(args[1..], output);
         if (args.Length < 2) { errors.WriteLine(Usage); return 64; }
         bool write = args.Contains("--write");
         try
@@ -52,6 +57,20 @@ public static class LevelBindingsTool
             throw new ArgumentException("play needs MODE CHAPTER LEVEL");
         var answers = args.Length > 4 ? args[4].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) : [];
         return LevelPlaythrough.Play(mode, chapter, level, answers, output) == LevelHudState.Outcome.None ? 1 : 0;
+    }
+
+    static int Framing(string[] levels, TextWriter output)
+    {
+        var paths = levels.Length > 0 ? levels.ToList() : LevelFraming.ShippedLevels();
+        int bad = 0;
+        foreach (var path in paths)
+        {
+            var problems = LevelFraming.Check(path);
+            output.WriteLine(problems.Count == 0 ? $"{path}: framed" : $"{path}: {problems.Count} problem(s)");
+            foreach (var p in problems) output.WriteLine("  " + p);
+            if (problems.Count > 0) bad++;
+        }
+        return bad == 0 ? 0 : 1;
     }
 
     static string? Option(string[] args, string name)
