@@ -47,44 +47,46 @@ public static class LevelFraming
         scene.Controller.enabled = false;
         scene.Controller.InstantiateEnvironment(asset.environments);
         world.Step(1f / 60f);
-        var root = asset.Instantiate(null);
-        world.Step(1f / 60f);
-        try
+        var mainShows = asset.main?.MarkerTimes("ShowOptions") ?? [];
+        // Each branch plays in a freshly built level, as after a revive: what one branch showed stays out of the next.
+        void Branch(Func<Level, (TimelinePlayer? player, string label, double until)[]> plan)
         {
-            var level = root.GetComponent<Level>()!;
-            var cam = root.transform.Find(LevelTimelineCompiler.CameraName)?.gameObject.GetComponent<Camera>();
-            var main = level.defaultPlayable;
-            void Run(TimelinePlayer? p, string label, double from, double until)
+            var root = asset.Instantiate(null);
+            world.Step(1f / 60f);
+            try
             {
-                if (p == null || p.asset == null) return;
-                p.gameObject.SetActive(true);
-                problems.AddRange(Walk(levelPath, label, p, cam, from, until, screen));
+                var level = root.GetComponent<Level>()!;
+                var cam = root.transform.Find(LevelTimelineCompiler.CameraName)?.gameObject.GetComponent<Camera>();
+                foreach (var (p, label, until) in plan(level))
+                {
+                    if (p == null || p.asset == null) continue;
+                    p.gameObject.SetActive(true);
+                    problems.AddRange(Walk(levelPath, label, p, cam, 0, until, screen));
+                }
             }
-            var mainShows = asset.main?.MarkerTimes("ShowOptions") ?? [];
-            Run(level.introPlayabale, "intro", 0, double.MaxValue);
-            Run(main, "main", 0, double.MaxValue);
-            for (int i = 0; i < level.levelFailPlaydirectors.Length; i++)
+            finally
             {
-                var fail = level.levelFailPlaydirectors[i];
-                if (fail == null || main == null) continue;
-                Run(main, $"main (to step {i})", 0, i < mainShows.Length ? mainShows[i] : main.duration);
-                Run(fail, $"step {i} fail", 0, double.MaxValue);
-                fail.Stop();
-                fail.gameObject.SetActive(false);
-            }
-            foreach (var premium in level.premium)
-            {
-                if (premium.premiumPlayable == null || main == null) continue;
-                var t = premium.premiumIndex < mainShows.Length ? mainShows[premium.premiumIndex] : main.duration;
-                Run(main, $"main (to premium {premium.premiumIndex})", 0, t);
-                Run(premium.premiumPlayable, $"premium {premium.premiumIndex}", 0, double.MaxValue);
-                premium.premiumPlayable.Stop();
-                premium.premiumPlayable.gameObject.SetActive(false);
+                foreach (var p in root.GetComponentsInChildren<TimelinePlayer>(true)) p.Stop();
+                GameObject.Destroy(root);
+                world.Step(1f / 60f);
             }
         }
-        finally
+        const double All = double.MaxValue;
+
+        Branch(level => [(level.introPlayabale, "intro", All), (level.defaultPlayable, "main", All)]);
+        for (int i = 0; i < asset.steps.Length; i++)
         {
-            foreach (var p in GameObject.FindObjectsOfType<TimelinePlayer>(true)) p.Stop();
+            if (asset.steps[i].Fail == null) continue;
+            double t = i < mainShows.Length ? mainShows[i] : asset.main?.Asset.duration ?? 0;
+            int step = i;
+            Branch(level => [(level.defaultPlayable, $"main (to step {step})", t), (level.levelFailPlaydirectors[step], $"step {step} fail", All)]);
+        }
+        for (int i = 0; i < asset.premium.Length; i++)
+        {
+            var premium = asset.premium[i];
+            double t = premium.Step < mainShows.Length ? mainShows[premium.Step] : asset.main?.Asset.duration ?? 0;
+            int index = i;
+            Branch(level => [(level.defaultPlayable, $"main (to premium {premium.Step})", t), (level.premium[index].premiumPlayable, $"premium {premium.Step}", All)]);
         }
         return problems;
     }
