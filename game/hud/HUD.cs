@@ -175,6 +175,13 @@ public sealed class HUD : Component, ILevelHud, IFlyOfferHud
         return LocalizationSystem.ForDisplay(text);
     }
 
+    /// <summary>Without a bonus-level loader the pop-up would lead nowhere, so it is not offered.</summary>
+    static bool BonusLevelsAvailable()
+    {
+        try { return LevelServices.BonusLevelsAvailable(); }
+        catch (Exception e) { Log.Error($"Orbi >> bonus availability unknown: {e.Message}"); return false; }
+    }
+
     static bool IsLastLevel()
     {
         try { return HudServices.Levels.isLastLevel; }
@@ -649,7 +656,7 @@ public sealed class HUD : Component, ILevelHud, IFlyOfferHud
         if (isNextBonusLevel && !bonus && career0) b.levelIndex = n / r - 1;
         if (b.levelIndex < 0 && career0) b.levelIndex = 0;
         Log.Info("Orbi >> :" + n + "_:_" + r);
-        if (bonus || b.levelIndex >= GameData.Data.totalBonusLevels || !career0) isNextBonusLevel = false;
+        if (bonus || b.levelIndex >= GameData.Data.totalBonusLevels || !career0 || !BonusLevelsAvailable()) isNextBonusLevel = false;
         else Log.Info("levelIndex:" + b.levelIndex);
 
         var level = PrankController.Instance?.currentLevel;

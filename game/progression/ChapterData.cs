@@ -17,11 +17,30 @@ public sealed class ChapterData : Component
     /// <summary>Optional progress bar, fill 0..1.</summary>
     public Image? levelBar;
 
+    /// <summary>The caption on the overlay ("Locked"), optional.</summary>
+    public Text? overlayText;
+
     /// <summary>Whether the open look has been applied; a locked chapter keeps the look of its scene.</summary>
     public bool isOpenLook { get; private set; }
 
+    /// <summary>The chapter has no levels yet: no video to buy, no progress, only the overlay saying so.</summary>
+    public bool isComingSoon { get; private set; }
+
+    public void ApplyComingSoonLook(string caption)
+    {
+        SetShown(videoButton, false);
+        SetShown(unlockedButton, false);
+        SetShown(dropDownBtn, false);
+        SetShown(levelCount, false);
+        SetShown(overlay, true);
+        if (overlayText is { IsDestroyed: false }) overlayText.text = caption;
+        isOpenLook = false;
+        isComingSoon = true;
+    }
+
     public void ApplyOpenLook()
     {
+        if (isComingSoon) return;
         SetShown(videoButton, false);
         SetShown(unlockedButton, false);
         SetShown(dropDownBtn, true);

@@ -105,6 +105,19 @@ public sealed class LevelManager : PersistentSingleton<LevelManager>, IHudLevels
 
     // Chapter list ------------------------------------------------------------------------------------------
 
+    /// <summary>
+    /// Chapter-unlock videos a chapter needs: the career's count, one for the other modes (a story chapter
+    /// opens with its first video).
+    /// </summary>
+    public static int VideosToUnlock(int mode) => mode == CareerMode ? Userprefs.AdsToUnlockChapter : 1;
+
+    /// <summary>
+    /// A chapter of another mode is open once its video was watched. Its key keeps the value the opening
+    /// writes (0); only a missing key (read as 1) means locked.
+    /// </summary>
+    public static bool IsModeChapterOpen(int mode, int chapter) =>
+        chapter <= 0 || Prefs.GetValue(PrefKeys.ModeChapterIsLocked(mode, chapter), 1) == 0;
+
     /// <summary>Gives every open chapter button its open look and redraws the video counters.</summary>
     public void UnLockChapterFromPref()
     {
@@ -117,6 +130,12 @@ public sealed class LevelManager : PersistentSingleton<LevelManager>, IHudLevels
             {
                 var chapter = mode.Chapter(j);
                 if (chapter == null) continue;
+                // Nothing to play yet: the card stays "coming soon" and sells nothing.
+                if (!mode.HasContent(j))
+                {
+                    chapter.ApplyComingSoonLook(Localized("Coming Soon"));
+                    continue;
+                }
                 int videos;
                 if (i == CareerMode)
                 {
@@ -131,10 +150,10 @@ public sealed class LevelManager : PersistentSingleton<LevelManager>, IHudLevels
                 else
                 {
                     videos = prefs.GetValue(PrefKeys.ChapterVideoCount(j, i), 0);
-                    if (j == 0 || (prefs.GetValue(PrefKeys.ModeChapterIsLocked(i, j), 0) == 1 && !TestMode))
+                    if (j == 0 || (IsModeChapterOpen(i, j) && !TestMode))
                         chapter.ApplyOpenLook();
                 }
-                chapter.SetWatchedVideos(_unlock + "\n" + videos + "/" + Userprefs.AdsToUnlockChapter);
+                chapter.SetWatchedVideos(_unlock + "\n" + videos + "/" + VideosToUnlock(i));
             }
         }
     }
@@ -213,12 +232,17 @@ public sealed class LevelManager : PersistentSingleton<LevelManager>, IHudLevels
         int m = modeNum, c = currentChapter;
         GAManager.NewDesignEvent("Mode" + m + ":Chapter:" + c + ":Clicked");
         var ads = ProgressionServices.Ads;
+        if (Mode(m) is { } table && !table.HasContent(c))
+        {
+            Log.Info($"Orbi >> chapter {c} of mode {m} has no levels yet; nothing to open");
+            return;
+        }
 
         if (m != CareerMode)
         {
             GAManager.NewDesignEvent("StoryMode:Chapter:" + c + ":Clicked");
             // The first chapter of a mode is always open; test mode opens every chapter.
-            if (c <= 0 || TestMode || prefs.GetValue(PrefKeys.ModeChapterIsLocked(m, c), 1) == 0 || !Userprefs.canShowStoryModeRAD)
+            if (TestMode || IsModeChapterOpen(m, c) || !Userprefs.canShowStoryModeRAD)
             {
                 OnStoryModeAdSuccess();
                 return;
@@ -236,6 +260,15 @@ public sealed class LevelManager : PersistentSingleton<LevelManager>, IHudLevels
             return;
         }
 
+        videoCount = prefs.GetValue(PrefKeys.ChapterVideoCount(c, 0), 0);
+        if (c > 0 && videoCount >= Userprefs.AdsToUnlockChapter && prefs.GetValue(PrefKeys.CareerChapterIsLocked(c), 0) != 1)
+        {
+            // Paid in full but never marked open (an unlock cut short): open it now instead of never.
+            Log.Info($"Orbi >> chapter {c} has all its videos; marked open");
+            prefs.SetValue(PrefKeys.CareerChapterIsLocked(c), 1);
+            Mode(m)?.Chapter(c)?.ApplyOpenLook();
+            UpdateLevelCount();
+        }
         if (prefs.GetValue(PrefKeys.CareerChapterIsLocked(c), 0) == 1 || c <= 0 || TestMode)
         {
             prefs.SetValue(PrefKeys.ChapterNum, c);
@@ -255,8 +288,6 @@ public sealed class LevelManager : PersistentSingleton<LevelManager>, IHudLevels
             return;
         }
 
-        videoCount = prefs.GetValue(PrefKeys.ChapterVideoCount(c, 0), 0);
-        if (videoCount >= Userprefs.AdsToUnlockChapter) return;
         GAManager.NewDesignEvent("Mode" + m + ":Chapter:" + c + ":VideoClicked");
         if (ads.IsRewardedAdReady())
         {
@@ -286,6 +317,7 @@ public sealed class LevelManager : PersistentSingleton<LevelManager>, IHudLevels
         var prefs = Prefs;
         int m = modeNum, c = currentChapter;
         prefs.SetValue(PrefKeys.ModeChapterIsLocked(m, c), 0);
+        Mode(m)?.Chapter(c)?.ApplyOpenLook();
         int introPlayed = prefs.GetValue(PrefKeys.StoryIntro(c), 0);
         Log.Info("Chapter Value of Story Intro " + introPlayed);
         prefs.SetValue(PrefKeys.ChapterNum, c);
@@ -316,11 +348,13 @@ public sealed class LevelManager : PersistentSingleton<LevelManager>, IHudLevels
         videoCount += 1;
         prefs.SetValue(PrefKeys.ChapterVideoCount(c, m), videoCount);
         var chapter = Mode(m)?.Chapter(c);
-        chapter?.SetWatchedVideos(_unlock + "\n" + videoCount + "/" + Userprefs.AdsToUnlockChapter);
+        chapter?.SetWatchedVideos(_unlock + "\n" + videoCount + "/" + VideosToUnlock(m));
         GAManager.NewDesignEvent("Mode" + m + ":Chapter:" + c + ":VideoShown" + videoCount);
-        if (videoCount == Userprefs.AdsToUnlockChapter)
+        if (videoCount == VideosToUnlock(m))
         {
-            prefs.SetValue(m == CareerMode ? PrefKeys.CareerChapterIsLocked(c) : PrefKeys.ModeChapterIsLocked(m, c), 1);
+            // Each key keeps its one meaning: career 1 = open, the other modes 0 = open.
+            if (m == CareerMode) prefs.SetValue(PrefKeys.CareerChapterIsLocked(c), 1);
+            else prefs.SetValue(PrefKeys.ModeChapterIsLocked(m, c), 0);
             chapter?.ApplyOpenLook();
             GAManager.NewDesignEvent("Mode" + m + ":Chapter:" + c + ":Unlocked");
         }

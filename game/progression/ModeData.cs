@@ -21,6 +21,9 @@ public sealed class ModeData
 
     public bool HasEnding(int chapter) => chapter >= 0 && chapter < chapterHasEnding.Length && chapterHasEnding[chapter];
 
+    /// <summary>The chapter has something to play; one without is shown as coming soon and never sold.</summary>
+    public bool HasContent(int chapter) => LevelCount(chapter) > 0 || HasIntro(chapter) || HasEnding(chapter);
+
     public GameObject? Panel(int chapter) => Live(chapter >= 0 && chapter < levelPanelofChapter.Length ? levelPanelofChapter[chapter] : null);
 
     public ChapterData? Chapter(int chapter)

@@ -19,7 +19,8 @@ public static class LevelListBuilder
         int count = data.LevelCount(chapter);
         if (data.HasIntro(chapter)) LevelButton(content, 0, MenuStyle.T("Intro"), isIntro: true, accent);
         var bonusRepeat = GameData.Data.bonusLevelRepeatIndex;
-        int bonusLeft = mode == 0 && chapter == 0 ? GameData.Data.totalBonusLevels : 0;
+        // Bonus buttons only while bonus levels can be played; without a loader they would lead nowhere.
+        int bonusLeft = mode == 0 && chapter == 0 && LevelServices.BonusLevelsAvailable() ? GameData.Data.totalBonusLevels : 0;
         int bonus = 0;
         for (int l = 1; l <= count; l++)
         {
@@ -110,7 +111,7 @@ public static class LevelListBuilder
     }
 
     /// <summary>A chapter card: title, progress and bar, and while locked an overlay with its video counter.</summary>
-    public static GameObject ChapterCard(UiBuilder list, string title, int chapter, Color accent, bool isStory, Action? onArrow)
+    public static GameObject ChapterCard(UiBuilder list, string title, int chapter, Color accent, bool isStory, Action? onArrow, bool hasContent = true)
     {
         var card = list.Button($"Chapter{chapter}", null, () => LevelManager.Instance.OnClickChapterButton(chapter), accent, 26f).Size(0, 150);
         var lip = card.gameObject.AddComponent<Shadow>();
@@ -132,7 +133,7 @@ public static class LevelListBuilder
         barImage.fillAmount = 0f;
 
         var overlay = card.Panel("Overlay", new Color(0.05f, 0.04f, 0.12f, 0.62f), 26f);
-        overlay.Label("Locked", MenuStyle.T("Locked"), 28, new Color(1, 1, 1, 0.85f), TextAnchor.MiddleLeft).Stretch(36, 22, 300, 84);
+        var lockedText = overlay.Label("Locked", MenuStyle.T("Locked"), 28, new Color(1, 1, 1, 0.85f), TextAnchor.MiddleLeft).Stretch(36, 22, 300, 84);
         var lockBadge = card.Child("LockBadge").Anchor(AnchorPreset.MiddleRight).Size(84, 84).Pos(-24, 0);
         lockBadge.Panel("Circle", MenuStyle.Grey, 42f).RaycastTarget(false);
         Padlock(lockBadge).SetActive(true);
@@ -151,13 +152,15 @@ public static class LevelListBuilder
         data.levelCount = progress.gameObject;
         data.dropDownBtn = arrow.gameObject;
         data.overlay = overlay.gameObject;
+        data.overlayText = lockedText.Get<Text>();
         // Only the other modes fill a progress bar; career cards show their count alone.
         if (isStory) data.levelBar = barImage;
         else GameObject.Destroy(barBack.gameObject);
         arrow.Active(false);
         progress.Active(false);
         // The first chapter of every mode is open from the start; its button is drawn open in the scene.
-        if (chapter == 0) data.ApplyOpenLook();
+        if (!hasContent) data.ApplyComingSoonLook(MenuStyle.T("Coming Soon"));
+        else if (chapter == 0) data.ApplyOpenLook();
         return card.gameObject;
     }
 

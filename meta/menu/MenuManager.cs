@@ -73,7 +73,8 @@ public sealed class MenuManager : Component
         HideCrossPromotion();
         ShowSmallCP();
         OrbiCoreSDK.ShowBannerAd();
-        if (Userprefs.Instance.GetValue(GalleryOpenKey, false)) OpenGallery();
+        // No video in front of a screen that is not built yet: the badge goes and the button opens it freely.
+        if (Userprefs.Instance.GetValue(GalleryOpenKey, false) || !MenuSeams.ShotsInstalled) OpenGallery();
     }
 
     protected override void Update()
@@ -202,8 +203,13 @@ public sealed class MenuManager : Component
 
     public void ShowGalleryVideo()
     {
-        AdsManager.Instance.ShowRewardedAd(RewardsType.Gallery, "Gallery");
         GAManager.NewDesignEvent("MainMenu:Gallery:Clicked");
+        if (!MenuSeams.ShotsInstalled)
+        {
+            OnClickShotsButton();
+            return;
+        }
+        AdsManager.Instance.ShowRewardedAd(RewardsType.Gallery, "Gallery");
     }
 
     /// <summary>The gallery video's reward: the gallery opens for good.</summary>

@@ -68,7 +68,7 @@ public static class MenuPersistentUi
         panels = new GameObject[data.ChapterCount];
         for (int c = 0; c < data.ChapterCount; c++)
         {
-            data.chapters[c] = LevelListBuilder.ChapterCard(list, Title(tables, mode, c), c, accent, isStory: false, onArrow: null);
+            data.chapters[c] = LevelListBuilder.ChapterCard(list, Title(tables, mode, c), c, accent, isStory: false, onArrow: null, hasContent: data.HasContent(c));
             panels[c] = LevelListBuilder.LevelPanel(root, Title(tables, mode, c), mode, c, data, Premium(tables, mode, c), accent);
             data.levelPanelofChapter[c] = panels[c];
         }
@@ -92,7 +92,8 @@ public static class MenuPersistentUi
         for (int c = 0; c < data.ChapterCount; c++)
         {
             int chapter = c;
-            var card = LevelListBuilder.ChapterCard(list, Title(tables, mode, c), c, MenuStyle.Story, isStory: true, onArrow: () => chooser.LoadChapterData(chapter));
+            var card = LevelListBuilder.ChapterCard(list, Title(tables, mode, c), c, MenuStyle.Story, isStory: true,
+                onArrow: data.HasContent(c) ? () => chooser.LoadChapterData(chapter) : null, hasContent: data.HasContent(c));
             data.chapters[c] = card;
             chooser.chapters[c] = card;
             panels[c] = LevelListBuilder.LevelPanel(root, Title(tables, mode, c), mode, c, data, Premium(tables, mode, c), MenuStyle.Story);

@@ -13,8 +13,13 @@ public static class MenuSeams
     /// <summary>Which editor "QuillbyRoom" opens with: true = wardrobe, false = room.</summary>
     public static Action<bool> SetQuillbyCustomization { get; set; } = value => lastQuillbyCustomization = value;
 
+    static readonly Func<bool> NoShots = () => false;
+
     /// <summary>Opens the gallery (shots mode); false when it is not there yet.</summary>
-    public static Func<bool> OpenShots { get; set; } = () => false;
+    public static Func<bool> OpenShots { get; set; } = NoShots;
+
+    /// <summary>A gallery has put itself in; until then its button opens the placeholder, with no video first.</summary>
+    public static bool ShotsInstalled => OpenShots != NoShots;
 
     /// <summary>Opens the teaser mode from its button; false when its lock component is not there yet.</summary>
     public static Func<bool> OpenTeaser { get; set; } = () => false;
@@ -28,7 +33,7 @@ public static class MenuSeams
     public static void Reset()
     {
         SetQuillbyCustomization = value => lastQuillbyCustomization = value;
-        OpenShots = () => false;
+        OpenShots = NoShots;
         OpenTeaser = () => false;
         CanLoadScene = name => World.Current.Scenes.IsRegistered(name);
         lastQuillbyCustomization = false;

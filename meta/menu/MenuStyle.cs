@@ -30,7 +30,7 @@ public static class MenuStyle
     {
         var b = parent.Button(name, null, onClick, Darker(color, 0.72f), radius);
         var face = b.Panel("Face", color, radius).Stretch(0, 8, 0, 0).RaycastTarget(false);
-        face.Panel("Shine", new Color(1f, 1f, 1f, 0.18f), radius).Anchors(new Vector2(0, 0.55f), new Vector2(1, 1)).Stretch(8, 0, 8, 6).Anchors(new Vector2(0, 0.55f), new Vector2(1, 1)).RaycastTarget(false);
+        face.Panel("Shine", new Color(1f, 1f, 1f, 0.18f), radius).Anchors(new Vector2(0, 0.55f), new Vector2(1, 1)).Stretch(8, 0, 8, 6).RaycastTarget(false);
         var text = face.Label("Text", label, fontSize);
         text.gameObject.AddComponent<Outline>().effectColor = new Color(0, 0, 0, 0.45f);
         return b;

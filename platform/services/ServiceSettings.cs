@@ -61,7 +61,10 @@ public sealed class ServiceSettings
         "MT", "NL", "PL", "PT", "RO", "SK", "SI", "ES", "SE", "IS", "LI", "NO", "GB", "CH",
     };
 
-    /// <summary>Whether the player counts as inside the consent area.</summary>
+    /// <summary>
+    /// Whether the player counts as inside the consent area: the setting when it says yes or no, else the
+    /// system's region. A region that cannot be told (a C or POSIX locale) asks, the privacy-safe answer.
+    /// </summary>
     public bool IsInConsentArea()
     {
         switch (consentArea.Trim().ToLowerInvariant())
@@ -69,15 +72,20 @@ public sealed class ServiceSettings
             case "yes" or "true" or "1": return true;
             case "no" or "false" or "0": return false;
         }
-        return IsConsentRegion(SystemRegion());
+        return IsConsentRegionOrUnknown(SystemRegion());
     }
 
     public static bool IsConsentRegion(string? region) => !string.IsNullOrEmpty(region) && ConsentRegions.Contains(region);
 
-    static string? SystemRegion()
+    /// <summary>Inside the consent area, or no two-letter region to tell.</summary>
+    public static bool IsConsentRegionOrUnknown(string? region) =>
+        region is not { Length: 2 } || !char.IsAsciiLetter(region[0]) || !char.IsAsciiLetter(region[1]) || ConsentRegions.Contains(region);
+
+    internal static string? SystemRegion()
     {
         // LANG=de_DE.UTF-8 and the like name the region even where the culture is invariant.
-        var lang = Environment.GetEnvironmentVariable("LC_ALL") ?? Environment.GetEnvironmentVariable("LANG");
+        var lang = Environment.GetEnvironmentVariable("LC_ALL");
+        if (string.IsNullOrEmpty(lang)) lang = Environment.GetEnvironmentVariable("LANG");
         if (!string.IsNullOrEmpty(lang))
         {
             var core = lang.Split('.', '@')[0];

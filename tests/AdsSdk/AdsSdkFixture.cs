@@ -41,6 +41,8 @@ public abstract class AdsSdkFixture : IDisposable
         Application.reachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork;
         OrbiCoreLog.Now = () => FixedNow;
         world = new World();
+        // Outside the consent area unless a test says otherwise (an unknown locale would ask).
+        ServiceSettings.Current = new ServiceSettings { consentArea = "no" };
         Log.LineWritten += Record;
         settings = TestSettings();
         OrbiCoreSDK.UseSettings(settings);

@@ -192,6 +192,7 @@ public sealed class HudSuccessFlowTests : IDisposable
     {
         var levels = new RecordingHudLevels();
         HudServices.Levels = levels;
+        LevelServices.BonusLevelsAvailable = () => true;
         h.Start(0);
         Userprefs.Instance.levelPrefs.currentLevel = level;
         h.Hud.PrankSuccess();
@@ -208,6 +209,22 @@ public sealed class HudSuccessFlowTests : IDisposable
         h.Hud.OnClickPlayBonusLevel(false);
         Assert.Equal(bonusIndex, levels.bonusStarted.Single());
         Assert.False(h.Shown(h.Hud.bonusPanel));
+    }
+
+    [Fact]
+    public void Without_a_bonus_level_loader_the_bonus_pop_up_is_not_offered_and_next_plays_the_next_level()
+    {
+        var levels = new RecordingHudLevels();
+        HudServices.Levels = levels;
+        h.Start(0);
+        Userprefs.Instance.levelPrefs.currentLevel = 3;
+        h.Hud.PrankSuccess();
+        h.s.Run(0.3f);
+        Assert.False(h.Hud.isNextBonusLevel);
+        h.Hud.OnClickNextLevel();
+        Assert.False(h.Shown(h.Hud.bonusPanel));
+        Assert.Equal(4, levels.started.Single());
+        Assert.Empty(levels.bonusStarted);
     }
 
     [Fact]

@@ -28,8 +28,8 @@ public class MainMenuSceneTests : MenuFixture
         var buttons = career0.GetComponentsInChildren<LevelUI>(true);
         int levels = manager.modeData[0].levelPerChapter[0];
         Assert.Equal(levels, buttons.Count(b => !b.isBonus && !b.isIntro && !b.isEnding));
-        int bonuses = Math.Min(GameData.Data.totalBonusLevels, levels / GameData.Data.bonusLevelRepeatIndex);
-        Assert.Equal(bonuses, buttons.Count(b => b.isBonus));
+        // No bonus-level loader is installed, so no bonus button leads nowhere.
+        Assert.DoesNotContain(buttons, b => b.isBonus);
 
         world.Scenes.LoadScene("Other");
         Frames(3);
@@ -57,6 +57,53 @@ public class MainMenuSceneTests : MenuFixture
         var first = settings.levelPanelsCarrerMode[0].GetComponentsInChildren<LevelUI>().First(b => b.level == 1 && !b.isBonus);
         Assert.Equal("current", first.look);
         Assert.True(first.levelButton!.interactable);
+    }
+
+    void Tap(System.Numerics.Vector2 at)
+    {
+        world.Input.SetPointer(at);
+        world.Input.SetButton(0, true);
+        Frames(1);
+        world.Input.SetButton(0, false);
+        Frames(1);
+    }
+
+    [Fact]
+    public void Each_half_of_the_logo_taps_its_own_digit_and_the_code_typed_there_switches_test_mode_on()
+    {
+        world.RunFor(1f);
+        var one = RectTransform.Of(GameObject.Find("TestDigit1")!).screenRect;
+        var two = RectTransform.Of(GameObject.Find("TestDigit2")!).screenRect;
+        Assert.True(one.width > 20f && two.width > 20f);
+        Assert.True(one.x + one.width <= two.x + 0.5f, $"digit areas overlap: {one} / {two}");
+
+        var menu = MenuManager.Current!;
+        Tap(one.center);
+        Tap(two.center);
+        Assert.Equal("12", menu.curretnString);
+
+        world.RunFor(3.5f);
+        foreach (var digit in "12211212121")
+        {
+            Tap(digit == '1' ? one.center : two.center);
+            world.RunFor(0.3f);
+        }
+        Assert.True(Userprefs.Instance.isTestMode);
+        Assert.True(Toast.current.IsShowing);
+        Assert.Equal("Test Mode", Toast.current.message);
+    }
+
+    [Fact]
+    public void With_a_bonus_level_loader_the_first_career_chapter_lists_its_bonus_levels()
+    {
+        LevelServices.BonusLevelsAvailable = () => true;
+        var manager = LevelManager.Existing!;
+        var parent = UiBuilder.Canvas("Lists");
+        var panel = LevelListBuilder.LevelPanel(parent, "Chapter 1", 0, 0, manager.modeData[0], [], Color.white);
+        int levels = manager.modeData[0].levelPerChapter[0];
+        int bonuses = Math.Min(GameData.Data.totalBonusLevels, levels / GameData.Data.bonusLevelRepeatIndex);
+        Assert.True(bonuses > 0);
+        Assert.Equal(bonuses, panel.GetComponentsInChildren<LevelUI>(true).Count(b => b.isBonus));
     }
 
     [Fact]

@@ -56,19 +56,51 @@ public class ChapterUnlockTests : ProgressionFixture
     }
 
     [Fact]
-    public void Rewards_of_other_kinds_and_a_chapter_with_all_videos_but_no_open_flag_change_nothing()
+    public void Rewards_of_other_kinds_change_nothing()
     {
         Build();
         manager.OnClickModeButton(0);
         manager.OnClickChapterButton(2);
         manager.GiveUserReward(RewardsType.Coins);
         Assert.Equal(0, PlayerPrefs.GetInt("Chapter2VideoCount", 0));
+        Assert.False(Open(Chapter(0, 2)));
+    }
 
+    [Fact]
+    public void A_chapter_with_all_its_videos_but_no_open_flag_opens_on_the_next_click_without_a_video()
+    {
+        // An unlock cut short between the count and the flag: paid for, yet never marked open.
         PlayerPrefs.SetInt("Chapter2VideoCount", 2);
-        ads.rewarded.Clear();
+        Build();
+        Assert.False(Open(Chapter(0, 2)));
+        manager.OnClickModeButton(0);
         manager.OnClickChapterButton(2);
         Assert.Empty(ads.rewarded);
-        Assert.False(Panel(0, 2).activeSelf);
+        Assert.Equal(1, PlayerPrefs.GetInt("Chapter2IsLocked", 0));
+        Assert.True(Open(Chapter(0, 2)));
+        Assert.True(Panel(0, 2).activeSelf);
+        Assert.Equal("Level\n0/4", Chapter(0, 2).progressText);
+    }
+
+    [Theory]
+    [InlineData(0, 1)] // a career chapter
+    [InlineData(1, 1)] // a story chapter
+    public void A_chapter_without_levels_is_coming_soon_and_sells_nothing(int mode, int chapter)
+    {
+        BuildManager(new ModeSpec([3, 0]), new ModeSpec([2, 0]));
+        var card = Chapter(mode, chapter);
+        Assert.True(card.isComingSoon);
+        Assert.False(card.videoButton!.activeSelf);
+        Assert.False(card.isOpenLook);
+
+        manager.OnClickModeButton(mode);
+        manager.OnClickChapterButton(chapter);
+        world.RunFor(4f);
+        Assert.Empty(ads.rewarded);
+        Assert.DoesNotContain(sdk.requests, r => r.IsRewarded);
+        Assert.False(Panel(mode, chapter).activeSelf);
+        Assert.False(menu.loadingPanel!.activeSelf);
+        Assert.DoesNotContain(designEvents, e => e.Contains(":VideoClicked"));
     }
 
     [Fact]

@@ -37,6 +37,34 @@ public class StoryChapterTests : ProgressionFixture
     }
 
     [Fact]
+    public void A_story_chapter_opened_by_its_video_is_drawn_open_at_once_and_on_every_later_visit()
+    {
+        Build();
+        Assert.Equal("Unlock\n0/1", Chapter(1, 1).watchedVideos!.text);
+        manager.OnClickModeButton(1);
+        manager.OnClickChapterButton(1);
+        WatchVideo();
+        Assert.True(Open(Chapter(1, 1)));
+        manager.UnLockChapterFromPref();
+        Assert.True(Open(Chapter(1, 1)));
+    }
+
+    [Fact]
+    public void A_story_chapter_opened_in_an_earlier_run_is_drawn_open_and_opens_without_a_video()
+    {
+        // What the opening stores: 0 under the chapter's lock key.
+        PlayerPrefs.SetInt("Mode1Chapter1IsLocked", 0);
+        PlayerPrefs.SetInt("StoryIntro1", 1);
+        Build();
+        Assert.True(Open(Chapter(1, 1)));
+        Assert.False(Chapter(1, 1).unlockedButton!.activeSelf);
+        manager.OnClickModeButton(1);
+        manager.OnClickChapterButton(1);
+        Assert.Empty(ads.rewarded);
+        Assert.True(Panel(1, 1).activeSelf);
+    }
+
+    [Fact]
     public void The_first_story_chapter_opens_without_a_video()
     {
         Build();

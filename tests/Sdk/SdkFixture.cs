@@ -23,6 +23,8 @@ public abstract class SdkFixture : IDisposable
         PlayerPrefs.Store = new PreferenceStore();
         OrbiCoreLog.Now = () => FixedNow;
         world = new World();
+        // Outside the consent area unless a test says otherwise (an unknown locale would ask).
+        Jollux.Services.ServiceSettings.Current = new Jollux.Services.ServiceSettings { consentArea = "no" };
         Log.LineWritten += Record;
     }
 

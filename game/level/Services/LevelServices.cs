@@ -25,6 +25,14 @@ public static class LevelServices
     public static ILevelBonusMode Bonus { get; set; } = new NoBonusMode();
     public static ILevelShotsMode Shots { get; set; } = new NoShotsMode();
 
+    /// <summary>
+    /// Whether bonus levels can be played, so the bonus pop-up and the bonus buttons are offered. By default
+    /// true once a real loader holds <see cref="Bonus"/>; the bonus mode may put in its own answer.
+    /// </summary>
+    public static Func<bool> BonusLevelsAvailable { get; set; } = BonusLoaderInstalled;
+
+    static bool BonusLoaderInstalled() => Bonus is not NoBonusMode;
+
     /// <summary>Drops assets nothing holds any more; runs three seconds after each level is built.</summary>
     public static Action UnloadUnusedAssets { get; set; } = Resources.ClearCache;
 
@@ -66,6 +74,7 @@ public static class LevelServices
         Dresser = new PartSetDresser();
         Bonus = new NoBonusMode();
         Shots = new NoShotsMode();
+        BonusLevelsAvailable = BonusLoaderInstalled;
         UnloadUnusedAssets = Resources.ClearCache;
     }
 }

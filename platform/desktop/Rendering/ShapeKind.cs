@@ -7,7 +7,7 @@ public enum ShapeKind
     Sphere,
     /// <summary>Diameter 1, height 1, capped.</summary>
     Cylinder,
-    /// <summary>Radius 0.25, total height 1 (so a Unity-style capsule of radius 0.5, height 2 is this scaled by 2).</summary>
+    /// <summary>Radius 0.25, total height 1, caps included; scaled by 2 it is a capsule of radius 0.5 and height 2.</summary>
     Capsule,
     /// <summary>1 x 1 in the XZ plane at y = 0, facing +Y.</summary>
     Plane,

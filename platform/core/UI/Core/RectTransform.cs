@@ -178,11 +178,19 @@ public sealed class RectTransform : Component
         sizeDelta = s - parentSize * (anchorMax - anchorMin);
     }
 
-    /// <summary>Fills the parent with the given margins (canvas units).</summary>
+    /// <summary>
+    /// Fills the anchor area with the given margins (canvas units). Anchors that span an axis are kept, so
+    /// <c>Anchors((0,0),(0.5,1)).Stretch()</c> fills the left half; an axis whose anchors meet at a point
+    /// (a fresh object) is widened to the whole parent first, since filling a point is never meant.
+    /// </summary>
     public void Stretch(float left = 0f, float bottom = 0f, float right = 0f, float top = 0f)
     {
-        anchorMin = Vector2.Zero;
-        anchorMax = Vector2.One;
+        var min = anchorMin;
+        var max = anchorMax;
+        if (min.X == max.X) (min.X, max.X) = (0f, 1f);
+        if (min.Y == max.Y) (min.Y, max.Y) = (0f, 1f);
+        anchorMin = min;
+        anchorMax = max;
         offsetMin = new Vector2(left, bottom);
         offsetMax = new Vector2(-right, -top);
     }

@@ -202,6 +202,7 @@ public sealed class UiBuilder
     /// <summary>Sets sizeDelta: the size for point anchors, the extra size beyond stretched anchors.</summary>
     public UiBuilder Size(float width, float height) { rectTransform.sizeDelta = new Vector2(width, height); return this; }
     public UiBuilder Pos(float x, float y) { rectTransform.anchoredPosition = new Vector2(x, y); return this; }
+    /// <summary>Fills the anchor area (the whole parent for a fresh object) with margins; see <see cref="RectTransform.Stretch"/>.</summary>
     public UiBuilder Stretch(float left = 0f, float bottom = 0f, float right = 0f, float top = 0f) { rectTransform.Stretch(left, bottom, right, top); return this; }
     public UiBuilder Scale(float scale) { transform.LocalScale = new Vector3(scale, scale, 1f); return this; }
     public UiBuilder Active(bool active) { gameObject.SetActive(active); return this; }
