@@ -455,6 +455,7 @@ public static class GamePlayHud
     static (GameObject, UiBuilder) Popup(UiBuilder root, string name, float width, float height)
     {
         var dim = root.Panel(name, Dim);
+        dim.With<InputGuard>();
         var card = dim.Panel("Card", Card, 36f).Anchor(AnchorPreset.MiddleCenter).Size(width, height);
         card.With<PopIn>();
         dim.Active(false);

@@ -163,6 +163,30 @@ public sealed class HUD : Component, ILevelHud, IFlyOfferHud
         menu.coinGroupShown = false;
     }
 
+    /// <summary>Text key of the toast after a level failed to load.</summary>
+    public const string LevelLoadFailedKey = "Level could not be loaded";
+
+    /// <summary>A level that cannot be loaded takes the player back to its chapter's level list, saying so.</summary>
+    public void OnLevelLoadFailed(string path)
+    {
+        _ = path; // the level runtime has logged it
+        var menu = LevelServices.Menu;
+        menu.loadingPanelShown = false;
+        menu.levelLabelShown = false;
+        menu.coinGroupShown = true;
+        prankBarShown = false;
+        SetShown(optionButtons, false);
+        Toast(LevelServices.Localize(LevelLoadFailedKey), 2.5f);
+        bool listed = false;
+        try { listed = HudServices.Levels.SetLevelListShown(Mode, Chapter, true); }
+        catch (Exception e) { Log.Error($"Orbi >> level list failed: {e.Message}"); }
+        if (!listed)
+        {
+            Log.Warn("Orbi >> no level list in this scene; back to the main menu");
+            LeaveToMenu();
+        }
+    }
+
     /// <summary>"Bonus Level", "Level Intro", "Level Ending" or "Level 3", in the current language.</summary>
     public static string LevelLabel()
     {

@@ -175,14 +175,27 @@ public sealed class PrankController : Component
         var template = LevelAsset.Load(path);
         yield return null;
         if (generation != loadGeneration) yield break; // a newer load took over
-        if (template == null) Log.Error($"Orbi >> no level at '{path}'; the loading panel stays up");
-        else BuildLevel(template);
+        if (template == null) LoadFailed(path, "no level there");
+        else if (!BuildLevel(template)) LoadFailed(path, "it could not be built");
         yield return new WaitForSeconds(3f);
         try { LevelServices.UnloadUnusedAssets(); }
         catch (Exception e) { Log.Error($"Orbi >> unloading assets failed: {e.Message}"); }
     }
 
-    void BuildLevel(LevelAsset template)
+    /// <summary>Never leaves the player on the loading panel: the HUD takes them back to the level list.</summary>
+    void LoadFailed(string path, string why)
+    {
+        Log.Error($"Orbi >> level '{path}' did not load ({why}); back to the level list");
+        try { LevelServices.Hud.OnLevelLoadFailed(path); }
+        catch (Exception e)
+        {
+            Log.Error($"Orbi >> the HUD could not take the failed load: {e.Message}");
+            LevelServices.Menu.loadingPanelShown = false;
+        }
+    }
+
+    /// <summary>Builds the level and starts it; false when the template gave no playable level.</summary>
+    bool BuildLevel(LevelAsset template)
     {
         InstantiateEnvironment(template.environments);
         GameObject go;
@@ -190,11 +203,15 @@ public sealed class PrankController : Component
         catch (Exception e) when (e is AssetFormatException or InvalidOperationException or ArgumentException)
         {
             Log.Error($"Orbi >> level '{template.FilePath}' could not be built: {e.Message}");
-            return;
+            return false;
         }
         currentLevel = go.GetComponent<Level>();
         SafeEvent.Raise(onlevelLoad);
-        if (currentLevel == null) return;
+        if (currentLevel == null)
+        {
+            Destroy(go);
+            return false;
+        }
         if (currentLevel.isEnding)
             LevelServices.Menu.levelLabel = LevelServices.Localize("level") + " " + LevelServices.Localize("Ending");
         if (levelsParent != null && !levelsParent.gameObject.IsDestroyed)
@@ -204,6 +221,7 @@ public sealed class PrankController : Component
         }
         currentLevel.SetTimelineTime(timelineTime);
         StartCoroutine(PrankStart(currentLevel));
+        return true;
     }
 
     IEnumerator PrankStart(Level level)

@@ -19,7 +19,7 @@ public static class SettingsPanelView
 
     public static Settings Build(UiBuilder canvas)
     {
-        var root = canvas.Child(PanelName).Stretch();
+        var root = canvas.Child(PanelName).Stretch().With<InputGuard>();
         root.Active(false);
         var settingsRef = new Settings[1];
         // The dimmer catches taps so the menu behind does not react while the panel is open.

@@ -144,7 +144,7 @@ public static class MainMenuScene
 
     static GameObject PopUp(UiBuilder canvas, string name, string title, string message, Color accent, Action<GameObject> close)
     {
-        var root = canvas.Child(name).Stretch();
+        var root = canvas.Child(name).Stretch().With<InputGuard>();
         root.Panel("Dimmer", new Color(0.08f, 0.03f, 0.15f, 0.6f));
         var card = root.Panel("Card", Color.Parse("#fff6ec"), 36f).Anchor(AnchorPreset.MiddleCenter).Size(600, 420);
         card.Panel("Header", accent, 36f).Anchor(AnchorPreset.StretchTop).Size(0, 100).Pos(0, 0).Label("Title", title, 48).gameObject.AddComponent<Outline>();
@@ -156,7 +156,7 @@ public static class MainMenuScene
 
     static GameObject ConsentPanel(UiBuilder canvas, MenuManager menu)
     {
-        var root = canvas.Child("WithdrawConsentPanel").Stretch();
+        var root = canvas.Child("WithdrawConsentPanel").Stretch().With<InputGuard>();
         root.Panel("Dimmer", new Color(0.08f, 0.03f, 0.15f, 0.6f));
         var card = root.Panel("Card", Color.Parse("#fff6ec"), 36f).Anchor(AnchorPreset.MiddleCenter).Size(600, 380);
         card.Label("Message", MenuStyle.T("Update Consent"), 40, MenuStyle.Ink).Stretch(30, 150, 30, 40);
@@ -168,7 +168,7 @@ public static class MainMenuScene
 
     static MenuPlaceholder Placeholder(UiBuilder canvas, MenuSettings settings)
     {
-        var root = canvas.Child("PlaceholderScreen").Stretch();
+        var root = canvas.Child("PlaceholderScreen").Stretch().With<InputGuard>();
         var view = root.gameObject.AddComponent<MenuPlaceholder>();
         root.Panel("Backdrop", MenuStyle.Dim);
         var card = root.Panel("Card", MenuStyle.Panel, 40f).Anchor(AnchorPreset.MiddleCenter).Size(620, 420);

@@ -49,6 +49,7 @@ public static class MenuStyle
     public static (UiBuilder panel, UiBuilder body) Screen(UiBuilder parent, string name, string title, Color accent, Action back)
     {
         var panel = parent.Panel(name, Dim);
+        panel.With<InputGuard>();
         var bar = panel.Panel("TitleBar", accent, 0).Anchor(AnchorPreset.StretchTop).Size(0, 110).Pos(0, 0);
         bar.Panel("Lip", Darker(accent, 0.7f)).Anchor(AnchorPreset.StretchBottom).Size(0, 8).Pos(0, 0);
         // Kept left of the coin counter, which sits over the bar's right end.

@@ -67,6 +67,59 @@ public sealed class RevivePanelTests : IDisposable
         Assert.True(h.Hud.getHintBtn!.activeSelf);
     }
 
+    System.Numerics.Vector2 Centre(string path) =>
+        Jollux.Engine.UI.RectTransform.Of(h.Hud.transform.Find(path)!.gameObject).screenRect.center;
+
+    void Pointer(System.Numerics.Vector2 at, bool down)
+    {
+        h.s.World.Input.SetPointer(at);
+        h.s.World.Input.SetButton(0, down);
+        h.s.Step();
+    }
+
+    /// <summary>The revive pop-up up, in the HUD, with its skip button right where the failure panel puts one.</summary>
+    void ReviveUp()
+    {
+        h.Start(0);
+        h.FailSecondStep();
+        Assert.True(h.Shown(h.Hud.revivePanel));
+        h.ads.rewarded.Clear();
+    }
+
+    [Fact]
+    public void A_tap_meant_for_revive_that_lands_as_the_countdown_ends_buys_nothing_on_the_failure_panel()
+    {
+        ReviveUp();
+        var revive = Centre("RevivePanel/Card/ReviveButton");
+        h.s.RunUntil(() => !h.Shown(h.Hud.revivePanel), what: "the end of the countdown");
+        Assert.True(h.Shown(h.Hud.failPanel));
+        // The skip button (a video) sits under the pointer now; the late tap must not buy it.
+        Pointer(revive, true);
+        Pointer(revive, false);
+        Assert.Empty(h.ads.rewarded);
+
+        // A moment later the panel takes input as usual.
+        h.s.Run(0.35f);
+        var skip = Centre("FailPanel/Card/SkipButton");
+        Pointer(skip, true);
+        Pointer(skip, false);
+        Assert.Equal((RewardsType.SkipLevel, "PlayNextLevelHint"), h.ads.rewarded.Single());
+    }
+
+    [Fact]
+    public void A_press_held_on_revive_through_the_end_of_the_countdown_clicks_nothing_when_released()
+    {
+        ReviveUp();
+        h.s.Run(1f);
+        var revive = Centre("RevivePanel/Card/ReviveButton");
+        Pointer(revive, true);
+        h.s.RunUntil(() => h.Shown(h.Hud.failPanel), what: "the failure panel");
+        h.s.Run(0.5f);
+        Pointer(revive, false);
+        Assert.Empty(h.ads.rewarded);
+        Assert.True(h.Shown(h.Hud.failPanel));
+    }
+
     [Fact]
     public void Retry_from_the_pop_up_restarts_the_level()
     {

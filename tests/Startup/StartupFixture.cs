@@ -18,8 +18,6 @@ public abstract class StartupFixture : IsolatedWorldFixture
     {
         GameData.Data = new GameData { defaultCoins = 250f, totalBonusLevels = 4, bonusLevelRepeatIndex = 4 };
         QualityLevel.Set(QualityLevel.DefaultLevel);
-        // Outside the consent area: these runs are about the scene flow, not the consent dialog.
-        ServiceSettings.Current = new ServiceSettings { consentArea = "no" };
         Log.LineWritten += Record;
         PlayStatsBackend.EventRecorded += OnEvent;
     }

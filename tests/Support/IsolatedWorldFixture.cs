@@ -27,6 +27,8 @@ public abstract class IsolatedWorldFixture : IDisposable
         Application.persistentDataPath = data.Path;
         PlayerPrefs.Store = new PreferenceStore(new MemoryPreferenceBackend());
         world = new World();
+        // Outside the consent area unless a test says otherwise (a locale without a region would ask).
+        Jollux.Services.ServiceSettings.Current = new Jollux.Services.ServiceSettings { consentArea = "no" };
     }
 
     protected string ActiveScene => world.Scenes.GetActiveScene().name;

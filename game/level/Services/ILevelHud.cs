@@ -13,4 +13,7 @@ public interface ILevelHud
     /// <summary>The HUD's prank bar, or null when the HUD has none.</summary>
     PrankBar? prankBar { get; }
     bool prankBarShown { get; set; }
+
+    /// <summary>The level at <paramref name="path"/> could not be loaded: the player must not stay on the loading panel.</summary>
+    void OnLevelLoadFailed(string path) => LevelServices.Menu.loadingPanelShown = false;
 }

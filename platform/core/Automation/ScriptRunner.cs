@@ -73,6 +73,9 @@ public sealed class ScriptRunner
                     var at = host.Locate(cmd.Arg(0));
                     if (at == null)
                         return TimedOut(cmd, dt, cmd.Number(cmd.Verb == "hold" ? 2 : 1, 5f), $"no visible UI object '{cmd.Arg(0)}'");
+                    // As a person would: a panel that has just appeared is not pressed before it takes input.
+                    if (world.FindSystem<UI.UiSystem>()?.IsPressGuarded(at.Value) == true)
+                        return TimedOut(cmd, dt, cmd.Number(cmd.Verb == "hold" ? 2 : 1, 5f), $"'{cmd.Arg(0)}' never took input");
                     input.SetPointer(at.Value);
                     input.SetButton(0, true);
                     phase = 1; elapsed = 0;

@@ -58,6 +58,9 @@ public sealed class UiSystem : IFrameSystem
 
     public void SetSelectedGameObject(GameObject? go) => currentSelectedGameObject = go;
 
+    /// <summary>A press at this screen point now would be swallowed by a panel that has just appeared.</summary>
+    public bool IsPressGuarded(Vector2 screenPoint) => InputGuard.Blocks(Raycast(screenPoint), world.Clock.unscaledTime);
+
     /// <summary>True when the pointer is over a raycast target of any canvas.</summary>
     public bool IsPointerOverGameObject() => pointer.data.pointerCurrentRaycast != null;
 

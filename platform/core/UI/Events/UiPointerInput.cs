@@ -5,7 +5,9 @@ namespace Jollux.Engine.UI;
 /// <summary>
 /// Turns the frame's mouse (touch 0) into UI events. A press goes to the nearest down handler (or click
 /// handler) at or above the object hit; a release over the same click handler clicks it, unless a drag began
-/// on another object in between (scrolling a list never presses its cells).
+/// on another object in between (scrolling a list never presses its cells). So a button that appears under a
+/// pointer already held down is not clicked by its release, and a panel with an <see cref="InputGuard"/>
+/// ignores presses for a moment after it shows.
 /// </summary>
 internal sealed class UiPointerInput
 {
@@ -57,6 +59,15 @@ internal sealed class UiPointerInput
         data.pressPosition = data.position;
         data.rawPointerPress = hit;
         pressOverUi = hit != null;
+
+        // A panel that has just appeared takes no press yet; the press still counts as over the UI.
+        if (InputGuard.Blocks(hit, now))
+        {
+            data.eligibleForClick = false;
+            data.pointerPress = null;
+            data.pointerDrag = null;
+            return;
+        }
 
         // Pressing anything but the selected selectable clears the selection.
         var selectable = FindSelectable(hit);
