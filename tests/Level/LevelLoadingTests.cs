@@ -72,12 +72,12 @@ public sealed class LevelLoadingTests : IDisposable
     }
 
     [Fact]
-    public void A_missing_level_template_leaves_the_loading_panel_up_and_logs_the_path()
+    public void A_missing_level_template_takes_the_loading_panel_down_and_logs_the_path()
     {
         s.Start(0, 0, 3);
         s.Run(2f);
         Assert.Null(s.Controller.currentLevel);
-        Assert.True(s.Hud.loadingPanelShown);
+        Assert.False(s.Hud.loadingPanelShown);
         Assert.Contains(s.Problems, l => l.Contains("Levels/Level3"));
     }
 
