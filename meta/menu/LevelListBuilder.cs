@@ -154,7 +154,7 @@ public static class LevelListBuilder
         data.overlay = overlay.gameObject;
         data.overlayText = lockedText.Get<Text>();
         // Only the other modes fill a progress bar; career cards show their count alone.
-        if (isStory) data.levelBar = barImage;
+        if (isStory && hasContent) data.levelBar = barImage;
         else GameObject.Destroy(barBack.gameObject);
         arrow.Active(false);
         progress.Active(false);
