@@ -39,7 +39,7 @@ public sealed class SoundManager : PersistentSingleton<SoundManager>
 
     Coroutine? pendingGameStop;
 
-    static Userprefs Prefs => Userprefs.Instance;
+    internal static Userprefs Prefs => Userprefs.Instance;
 
     /// <summary>Every named sound with its file under <see cref="SoundsFolder"/>; music and the dance loop.</summary>
     public static List<SoundClip> DefaultClipTable()
@@ -61,6 +61,7 @@ public sealed class SoundManager : PersistentSingleton<SoundManager>
         popupSounds ??= MakeSource("PopupSounds", loop: false);
         loopingSounds ??= MakeSource("LoopingSounds", loop: true);
         if (clips.Count == 0) clips = DefaultClipTable();
+        TimelinePlayer.DefaultAudioSink ??= new TimelineSoundSink();
     }
 
     protected override void Start()

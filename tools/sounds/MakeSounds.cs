@@ -22,6 +22,13 @@ var sounds = new (string Name, Func<float[]> Make)[]
     ("LevelComplete", Sfx.Fanfare),
     ("LevelFail", Sfx.SadFall),
     ("ClaimReward", Sfx.Reward),
+    ("Splash", Payoff.Splash),
+    ("Pop", Payoff.Pop),
+    ("Honk", Payoff.Honk),
+    ("Puff", Payoff.Puff),
+    ("Crash", Payoff.Crash),
+    ("Laugh", Payoff.Laugh),
+    ("Gasp", Payoff.Gasp),
     ("Dance", Music.Dance),
     ("MenuBG", Music.Menu),
     ("GamePlayBG", Music.GamePlay),
@@ -272,6 +279,119 @@ static class Sfx
             Synth.Note(b, 0.3, 0.45, Synth.Midi(n), 0.2f, Synth.Wave.Square, 0.01, 0.3, 0.45f, 0.3);
         Synth.Hiss(b, 0.3, 0.6, 0.12f, 0.95f, 0.2);
         Synth.Fade(b, 0.001, 0.15);
+        return b;
+    }
+
+    static void Muffle(float[] b, float k)
+    {
+        float lp = 0;
+        for (int i = 0; i < b.Length; i++) { lp += (b[i] - lp) * k; b[i] = lp; }
+    }
+}
+
+/// <summary>The prank payoffs the level timelines play: a splash of water, a pop, an air horn, and so on.</summary>
+static class Payoff
+{
+    public static float[] Splash()
+    {
+        Synth.ResetNoise(21);
+        var b = Synth.Buffer(0.9);
+        Synth.Hiss(b, 0, 0.5, 0.9f, 0.75f, 0.12, toneEnd: 0.3f);
+        Synth.Hiss(b, 0.04, 0.7, 0.35f, 0.35f, 0.25);
+        // Drops falling back: short rising blips.
+        double[] at = [0.12, 0.2, 0.27, 0.36, 0.44, 0.55];
+        for (int i = 0; i < at.Length; i++)
+            Synth.Note(b, at[i], 0.03, 700 + 180 * (i % 3), 0.18f, Synth.Wave.Sine, 0.001, 0.02, 0f, 0.02, freqEnd: 1400 + 200 * i);
+        Synth.Fade(b, 0.001, 0.15);
+        return b;
+    }
+
+    public static float[] Pop()
+    {
+        Synth.ResetNoise(22);
+        var b = Synth.Buffer(0.3);
+        Synth.Hiss(b, 0, 0.02, 0.9f, 0.95f, 0.004);
+        Synth.Note(b, 0.002, 0.08, 900, 0.7f, Synth.Wave.Sine, 0.001, 0.04, 0f, 0.05, freqEnd: 180);
+        Synth.Hiss(b, 0.01, 0.2, 0.2f, 0.4f, 0.06);
+        Synth.Fade(b, 0.0005, 0.04);
+        return b;
+    }
+
+    public static float[] Honk()
+    {
+        var b = Synth.Buffer(0.95);
+        // An air horn: a loud, slightly detuned saw chord with a quick swell and a wobble.
+        foreach (var (f, a) in new[] { (311.0, 0.35f), (392.0, 0.3f), (466.0, 0.22f), (155.5, 0.25f) })
+            Synth.Note(b, 0, 0.75, f, a, Synth.Wave.Saw, 0.02, 0.4, 0.85f, 0.12, freqEnd: f * 0.985, vibrato: 7);
+        Synth.Fade(b, 0.002, 0.08);
+        return b;
+    }
+
+    public static float[] Puff()
+    {
+        Synth.ResetNoise(24);
+        var b = Synth.Buffer(0.6);
+        Synth.Hiss(b, 0, 0.55, 0.9f, 0.12f, 0.16, toneEnd: 0.04f);
+        Synth.Note(b, 0, 0.12, 110, 0.35f, Synth.Wave.Sine, 0.005, 0.06, 0f, 0.08, freqEnd: 60);
+        for (int i = 0; i < b.Length; i++)
+        {
+            double t = i / (double)b.Length;
+            b[i] *= (float)Math.Min(1, t * 25);
+        }
+        Synth.Fade(b, 0.001, 0.2);
+        return b;
+    }
+
+    public static float[] Crash()
+    {
+        Synth.ResetNoise(25);
+        var b = Synth.Buffer(1.3);
+        Synth.Note(b, 0, 0.25, 95, 0.8f, Synth.Wave.Sine, 0.001, 0.1, 0f, 0.1, freqEnd: 40);
+        Synth.Hiss(b, 0, 1.1, 0.8f, 0.6f, 0.3, toneEnd: 0.25f);
+        // Bits bouncing about: clatters of short metallic pings.
+        double[] at = [0.18, 0.29, 0.37, 0.52, 0.6, 0.78, 0.9];
+        for (int i = 0; i < at.Length; i++)
+        {
+            double f = 1200 + 530 * ((i * 7) % 5);
+            Synth.Note(b, at[i], 0.05, f, 0.2f, Synth.Wave.Square, 0.001, 0.03, 0f, 0.06);
+            Synth.Hiss(b, at[i], 0.06, 0.3f, 0.7f, 0.02);
+        }
+        Synth.Fade(b, 0.001, 0.2);
+        return b;
+    }
+
+    public static float[] Laugh()
+    {
+        Synth.ResetNoise(26);
+        var b = Synth.Buffer(1.5);
+        // "Ha-ha-ha-ha-ha": voiced syllables falling in pitch, each with a breath in front.
+        for (int i = 0; i < 6; i++)
+        {
+            double t = i * 0.2;
+            double f = 330 - i * 18;
+            Synth.Hiss(b, t, 0.05, 0.25f, 0.5f, 0.03);
+            Synth.Note(b, t + 0.02, 0.11, f, 0.42f, Synth.Wave.Saw, 0.01, 0.06, 0.4f, 0.05, freqEnd: f * 0.85, vibrato: 9);
+            Synth.Note(b, t + 0.02, 0.11, f * 2.02, 0.18f, Synth.Wave.Triangle, 0.01, 0.06, 0.4f, 0.05, freqEnd: f * 1.7);
+        }
+        Muffle(b, 0.35f);
+        Synth.Fade(b, 0.002, 0.15);
+        return b;
+    }
+
+    public static float[] Gasp()
+    {
+        Synth.ResetNoise(27);
+        var b = Synth.Buffer(0.7);
+        // A sharp in-breath rising in brightness, then a short "oh!".
+        Synth.Hiss(b, 0, 0.32, 0.7f, 0.08f, 0.5, toneEnd: 0.55f);
+        for (int i = 0; i < (int)(0.32 * Synth.Rate); i++)
+        {
+            double t = i / (0.32 * Synth.Rate);
+            b[i] *= (float)(t * t);
+        }
+        Synth.Note(b, 0.3, 0.16, 520, 0.45f, Synth.Wave.Triangle, 0.005, 0.08, 0.3f, 0.1, freqEnd: 430, vibrato: 6);
+        Muffle(b, 0.5f);
+        Synth.Fade(b, 0.002, 0.1);
         return b;
     }
 

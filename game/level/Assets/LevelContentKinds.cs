@@ -23,5 +23,7 @@ internal static class LevelContentKinds
         ExpressionTrack.Register();
         ShotTrack.Register();
         SlowMotionTrack.Register();
+        CoatingTrack.Register();
+        BurstTrack.Register();
     }
 }

@@ -86,6 +86,7 @@ internal sealed class LevelTimelineCompiler
             return a;
         }
 
+        var effects = new LevelEffectActions();
         var subtitles = new List<TimelineClip>();
         var markers = new List<SignalMarker>();
         var controls = new List<OpenClip>();
@@ -125,7 +126,8 @@ internal sealed class LevelTimelineCompiler
                     end = Math.Max(end, at + d);
                 }
                 else if (a.Has("to")) end = Math.Max(end, Move(a, actor, "WalkTo", at, length, Library(), libraryPath));
-                else throw new AssetFormatException($"{a.Where}: \"who\" needs \"do\", \"to\", \"place\" or \"face\"");
+                else if (effects.Coat(a, who, at, length) is { } coatEnd) end = Math.Max(end, coatEnd);
+                else throw new AssetFormatException($"{a.Where}: \"who\" needs \"do\", \"to\", \"place\", \"face\" or \"coat\"");
             }
             else if (a.OptString("say") is { } text)
             {
@@ -223,7 +225,8 @@ internal sealed class LevelTimelineCompiler
                 }
                 cameraPose = pose;
             }
-            else throw new AssetFormatException($"{a.Where}: no verb (who, say, signal, show, hide, light, camera, shot, shake, slow)");
+            else if (effects.Other(a, at) is { } effectEnd) end = Math.Max(end, effectEnd);
+            else throw new AssetFormatException($"{a.Where}: no verb (who, say, signal, show, hide, light, camera, shot, shake, slow, burst, sound)");
             a.Done();
         }
 
@@ -267,6 +270,7 @@ internal sealed class LevelTimelineCompiler
             tracks.Add(new CustomTrack { TrackType = ShotTrack.TypeName, Name = ShotTrackName, Binding = CameraName, Clips = clips });
         }
         if (slows.Count > 0) tracks.Add(new CustomTrack { TrackType = SlowMotionTrack.TypeName, Name = SlowTrackName, Clips = slows });
+        tracks.AddRange(effects.Tracks());
         if (markers.Count > 0) tracks.Add(new SignalTrack { Name = SignalTrackName, Markers = markers });
         tracks.AddRange(raw);
         TimelineAsset asset;
