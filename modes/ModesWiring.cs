@@ -18,5 +18,10 @@ public static class ModesWiring
     {
         Jollux.Game.LevelServices.Bonus = new Jollux.Game.MiniGameBonusMode();
         MenuSeams.OpenTeaser = Sandbox.SandboxScene.OpenFromMenu;
+        MenuSeams.OpenShots = () =>
+        {
+            ShotsHandler.Instance.shotsBtnClick();
+            return true;
+        };
     }
 }

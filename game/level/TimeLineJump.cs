@@ -74,9 +74,6 @@ public sealed class TimeLineJump : Component
         LevelServices.Shots.OnShotComplete();
     }
 
-    public void OnTakeShotUpdate(GameObject ClapperNumber)
-    {
-        var texts = UiTexts.ChildTexts(ClapperNumber, 2);
-        LevelServices.Shots.OnTakeShotUpdate(texts.Length > 0 ? texts[0] : "", texts.Length > 1 ? texts[1] : "");
-    }
+    /// <summary>A new take: the shots handler writes the shot and take numbers on the clapperboard.</summary>
+    public void OnTakeShotUpdate(GameObject? ClapperNumber) => LevelServices.Shots.OnTakeShotUpdate(ClapperNumber ?? OnTakeShotUpdateCall);
 }

@@ -8,5 +8,6 @@ public interface ILevelShotsMode
     /// <summary>The shots handler wants shots played slightly faster.</summary>
     bool fasterShots { get; }
     void OnShotComplete();
-    void OnTakeShotUpdate(string levelNumber, string shotNumber);
+    /// <summary>A new take starts; <paramref name="clapper"/> holds the clapperboard's two texts, when the shot has one.</summary>
+    void OnTakeShotUpdate(Jollux.Engine.GameObject? clapper);
 }

@@ -8,5 +8,5 @@ public sealed class NoShotsMode : ILevelShotsMode
     public bool fasterShots => false;
     public void LoadShot(int index) => Log.Warn($"Orbi >> no shots loader; shot {index} not started");
     public void OnShotComplete() { }
-    public void OnTakeShotUpdate(string levelNumber, string shotNumber) { }
+    public void OnTakeShotUpdate(GameObject? clapper) { }
 }
