@@ -219,6 +219,8 @@ public sealed class MenuManager : Component
         Userprefs.Instance.SetValue(GalleryOpenKey, true);
         OpenGallery();
         GAManager.NewDesignEvent("MainMenu:Gallery:Rewarded");
+        // The player watched the video to get in: take them in, rather than make them press again.
+        if (MenuSeams.ShotsInstalled) OnClickShotsButton();
     }
 
     void OpenGallery()
