@@ -11,6 +11,7 @@ public static class ModesWiring
 {
     public static void RegisterScenes(SceneManager scenes)
     {
+        Sandbox.SandboxScene.Register(scenes);
     }
 
     /// <summary>Called once per world, after the game's own scenes are registered.</summary>
