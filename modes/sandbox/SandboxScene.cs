@@ -21,7 +21,7 @@ public static class SandboxScene
 
     /// <summary>Activity ids in button order, with their captions (text keys).</summary>
     public static readonly string[] ActivityNames = ["Throw", "Dance", "Slip", "Gift Box", "Guitar", "Piano", "Shock", "Ice Bucket", "Saxophone"];
-    static readonly string[] ActivityGlyphs = ["\u25CF", "\u266A", "~", "\u25A0", "\u266B", "\u25A5", "\u21AF", "\u2652", "\u266B"];
+    static readonly string[] ActivityGlyphs = ["\u25CF", "\u266A", "~", "\u25A0", "\u266B", "\u25AC", "\u21AF", "\u2248", "\u266B"];
     static readonly Color[] ActivityColours =
     [
         Color.Parse("#ff8a3d"), Color.Parse("#ff5fa2"), Color.Parse("#4cc76a"), Color.Parse("#ffc234"), Color.Parse("#7b61ff"),
@@ -124,6 +124,8 @@ public static class SandboxScene
         controller.Quillby_Rotator = rotator;
 
         Ui(controller);
+        // The menu's coin counter would sit over the Freez button; the menu shows it again when it loads.
+        if (MenuSettings.Existing?.coinParent is { IsDestroyed: false } coins) coins.SetActive(false);
     }
 
     // Set ------------------------------------------------------------------------------------------------
