@@ -103,14 +103,14 @@ public static class GamePlayHud
 
     static void BuildTopBar(UiBuilder root, HUD hud, out GameObject coinGroup)
     {
-        var pause = root.Button("PauseButton", "II", () => hud.PauseGameplay(true), Purple, 22f, 40)
+        var pause = root.Button("PauseButton", "", () => hud.PauseGameplay(true), Purple, 22f, 40)
             .Anchor(AnchorPreset.TopLeft).Size(92f, 92f).Pos(20f, -20f);
-        Outlined(pause.transform.Find("Text")!.gameObject);
+        Pictogram(pause, "Pause", 60f);
 
         var coins = root.Panel("Coins", new Color(0f, 0f, 0f, 0.45f), 34f).Anchor(AnchorPreset.TopRight).Size(230f, 68f).Pos(-20f, -24f);
         var coin = coins.Child("CoinIcon").Anchor(AnchorPreset.MiddleLeft).Size(52f, 52f).Pos(8f, 0f);
         coin.With<Image>(i => { i.color = Gold; i.cornerRadius = 26f; i.raycastTarget = false; });
-        coin.Label("Sign", "$", 32, Color.Parse("#b9791a"));
+        Pictogram(coin, "Star", 38f)?.With<Image>(i => i.color = Color.Parse("#b9791a"));
         var amount = coins.Label("Amount", "0", 34, Color.white, TextAnchor.MiddleRight).Stretch(70f, 0f, 22f, 0f);
         hud.coinsText = amount.Get<Text>();
         coinGroup = coins.gameObject;
@@ -234,11 +234,20 @@ public static class GamePlayHud
         return b.Active(false).gameObject;
     }
 
+    /// <summary>A pictogram of Resources/Pictograms in the middle of a button; a missing picture leaves it plain.</summary>
+    static UiBuilder? Pictogram(UiBuilder on, string name, float size)
+    {
+        var picture = Resources.Load<Texture2D>("Pictograms/" + name);
+        if (picture == null) { Log.Warn($"hud: no pictogram '{name}'"); return null; }
+        return on.Image("Pictogram", picture).Anchor(AnchorPreset.MiddleCenter).Size(size, size).RaycastTarget(false);
+    }
+
     static void BuildBanner(UiBuilder root, HUD hud)
     {
         var bg = root.Panel("BannerBg", new Color(0f, 0f, 0f, 0.6f)).Anchors(new Vector2(0f, 0f), new Vector2(1f, 0f)).Pivot(0.5f, 0f).Size(0f, 100f).Pos(0f, 0f);
         bg.RaycastTarget(false);
-        var cross = bg.Button("BannerCross", "X", hud.OnClickBannerCrossBtn, Color.Parse("#e04848"), 22f, 30).Anchor(AnchorPreset.TopRight).Size(56f, 56f).Pos(-8f, 28f);
+        var cross = bg.Button("BannerCross", "", hud.OnClickBannerCrossBtn, Color.Parse("#e04848"), 22f, 30).Anchor(AnchorPreset.TopRight).Size(56f, 56f).Pos(-8f, 28f);
+        Pictogram(cross, "Close", 36f);
         hud.bannerbg = bg.Active(false).gameObject;
         hud.bannerbgCross = cross.gameObject;
     }

@@ -108,24 +108,23 @@ public static class MainMenuScene
     {
         var settingsButton = MenuStyle.BigButton(canvas, "SettingsButton", "", MenuStyle.Story, () => { menu.OnClickSettingsBtn(); menu.ButtonClickSound(); }, 40, 30f)
             .Anchor(AnchorPreset.TopLeft).Size(96, 96).Pos(24, -24);
-        var gear = Resources.Load<Texture2D>("Startup/Gear");
-        if (gear != null) UiBuilder.On(settingsButton.transform.Find("Face")!.gameObject).Image("Gear", gear).Anchor(AnchorPreset.MiddleCenter).Size(64, 64).RaycastTarget(false);
+        MenuStyle.Pictogram(settingsButton, "Gear", 68);
 
         var left = Column(canvas, "LeftButtons", left: true);
-        MenuStyle.SideButton(left, "WardrobeButton", "W", MenuStyle.T("Wardrobe"), MenuStyle.Baby, menu.QuillbySkins);
-        MenuStyle.SideButton(left, "RoomButton", "R", MenuStyle.T("Room"), MenuStyle.Career, menu.BoyRoomBtn);
-        var gallery = MenuStyle.SideButton(left, "GalleryButton", "G", MenuStyle.T("Gallery"), MenuStyle.Side, menu.ShowGalleryVideo);
+        MenuStyle.SideButton(left, "WardrobeButton", "Hanger", MenuStyle.T("Wardrobe"), MenuStyle.Baby, menu.QuillbySkins);
+        MenuStyle.SideButton(left, "RoomButton", "Sofa", MenuStyle.T("Room"), MenuStyle.Career, menu.BoyRoomBtn);
+        var gallery = MenuStyle.SideButton(left, "GalleryButton", "Clapper", MenuStyle.T("Gallery"), MenuStyle.Side, menu.ShowGalleryVideo);
         menu.galleryButton = gallery.Get<Button>();
         menu.galleryRewardedButton = gallery.Panel("VideoBadge", MenuStyle.Gold, 12f).Anchor(AnchorPreset.TopRight).Size(52, 34).Pos(10, 10).RaycastTarget(false).gameObject;
         UiBuilder.On(menu.galleryRewardedButton).Label("Text", "AD", 22, MenuStyle.Ink);
 
         var right = Column(canvas, "RightButtons", left: false);
-        MenuStyle.SideButton(right, "StoreButton", "$", MenuStyle.T("Store"), MenuStyle.Gold, () => { menu.OnClickStoreButton(); menu.ButtonClickSound(); });
-        var missions = MenuStyle.SideButton(right, "MissionsButton", "!", "Missions", MenuStyle.Green, menu.MissionsBtnClick);
+        MenuStyle.SideButton(right, "StoreButton", "ShopBag", MenuStyle.T("Store"), MenuStyle.Gold, () => { menu.OnClickStoreButton(); menu.ButtonClickSound(); });
+        var missions = MenuStyle.SideButton(right, "MissionsButton", "Scroll", "Missions", MenuStyle.Green, menu.MissionsBtnClick);
         var badge = missions.Panel("Badge", Color.Parse("#ff3b5c"), 16f).Anchor(AnchorPreset.TopRight).Size(32, 32).Pos(8, 8).RaycastTarget(false);
         menu.DailyMissionNoti = badge.gameObject;
-        MenuStyle.SideButton(right, "SimulationButton", "S", MenuStyle.T("Simulation"), MenuStyle.Story, menu.OnClickSimulation);
-        var teaser = MenuStyle.SideButton(right, "TeaserButton", "P", MenuStyle.T("Prankster Mode"), Color.Parse("#ff4f4f"), () => { menu.TeaserClick(); menu.ButtonClickSound(); });
+        MenuStyle.SideButton(right, "SimulationButton", "Walker", MenuStyle.T("Simulation"), MenuStyle.Story, menu.OnClickSimulation);
+        var teaser = MenuStyle.SideButton(right, "TeaserButton", "Jester", MenuStyle.T("Prankster Mode"), Color.Parse("#ff4f4f"), () => { menu.TeaserClick(); menu.ButtonClickSound(); });
         menu.teaserButton = teaser.gameObject;
         TeaserTimer.Attach(teaser.gameObject);
     }

@@ -36,10 +36,11 @@ public static class MenuStyle
         return b;
     }
 
-    /// <summary>A round icon-like button with a short caption under it.</summary>
-    public static UiBuilder SideButton(UiBuilder parent, string name, string glyph, string caption, Color color, Action onClick)
+    /// <summary>A round icon-like button: a pictogram (a picture of Resources/Pictograms) with a short caption under it.</summary>
+    public static UiBuilder SideButton(UiBuilder parent, string name, string pictogram, string caption, Color color, Action onClick)
     {
-        var b = BigButton(parent, name, glyph, color, onClick, 44, 30f).Size(112, 112);
+        var b = BigButton(parent, name, "", color, onClick, 44, 30f).Size(112, 112);
+        Pictogram(b, pictogram, 76);
         var cap = b.Label("Caption", caption, 24).Anchors(new Vector2(0, 0), new Vector2(1, 0)).Pivot(0.5f, 1f).Size(60, 34).Pos(0, -4);
         cap.gameObject.AddComponent<Outline>().effectColor = new Color(0, 0, 0, 0.7f);
         return b;
@@ -55,10 +56,22 @@ public static class MenuStyle
         // Kept left of the coin counter, which sits over the bar's right end.
         var t = bar.Label("Title", title, 50).Stretch(130, 0, 290, 0);
         t.gameObject.AddComponent<Outline>().effectColor = new Color(0, 0, 0, 0.5f);
-        BigButton(bar, "BackButton", "<", Side, back, 48, 22f).Anchor(AnchorPreset.MiddleLeft).Size(96, 84).Pos(24, 0);
+        var backButton = BigButton(bar, "BackButton", "", Side, back, 48, 22f).Anchor(AnchorPreset.MiddleLeft).Size(96, 84).Pos(24, 0);
+        Pictogram(backButton, "Back", 60);
         var body = panel.Child("Body").Stretch(0, 0, 0, 116);
         return (panel, body);
     }
+
+    /// <summary>Puts a pictogram on a button's face (or on the button when it has none); a missing picture leaves it plain.</summary>
+    public static UiBuilder? Pictogram(UiBuilder button, string pictogram, float size)
+    {
+        var picture = Resources.Load<Texture2D>(PictogramsFolder + pictogram);
+        if (picture == null) { Log.Warn($"menu: no pictogram '{pictogram}' in {PictogramsFolder}"); return null; }
+        var face = button.transform.Find("Face")?.gameObject ?? button.gameObject;
+        return UiBuilder.On(face).Image("Pictogram", picture).Anchor(AnchorPreset.MiddleCenter).Size(size, size).RaycastTarget(false);
+    }
+
+    public const string PictogramsFolder = "Pictograms/";
 
     public static Color Darker(Color c, float k) => new(c.r * k, c.g * k, c.b * k, c.a);
 }

@@ -41,6 +41,28 @@ public class MainMenuSceneTests : MenuFixture
         Assert.NotNull(MenuManager.Current);
     }
 
+    [Theory]
+    [InlineData("SettingsButton")]
+    [InlineData("WardrobeButton")]
+    [InlineData("RoomButton")]
+    [InlineData("GalleryButton")]
+    [InlineData("StoreButton")]
+    [InlineData("MissionsButton")]
+    [InlineData("SimulationButton")]
+    [InlineData("TeaserButton")]
+    public void Each_side_button_carries_a_picture_and_no_letter_for_an_icon(string name)
+    {
+        var button = GameObject.Find(name) ?? FindInactive(name);
+        Assert.NotNull(button);
+        var picture = button!.GetComponentsInChildren<Image>(true).FirstOrDefault(i => i.gameObject.name == "Pictogram");
+        Assert.NotNull(picture);
+        Assert.NotNull(picture!.sprite);
+        Assert.DoesNotContain(button.GetComponentsInChildren<Text>(true), t => t.gameObject.name == "Text" && t.transform.parent?.gameObject.name == "Face" && t.text.Trim().Length > 0);
+    }
+
+    static GameObject? FindInactive(string name) =>
+        GameObject.FindObjectsOfType<Button>(true).Select(b => b.gameObject).FirstOrDefault(g => g.name == name);
+
     [Fact]
     public void The_career_button_opens_the_chapters_and_chapter_0_its_levels()
     {
