@@ -248,7 +248,53 @@ public class SqlitePreferenceBackendTests : IDisposable
         Assert.True(store.Flush());
         Assert.Equal(before, File.ReadAllBytes(DbPath));
         Assert.DoesNotContain(folder.Names(), n => n.Contains("corrupt"));
-        Assert.Contains(log.At(LogLevel.Error), l => l.Contains(DbPath) && l.Contains("not written"));
+        Assert.Contains(log.At(LogLevel.Warn), l => l.Contains(DbPath) && l.Contains("not written"));
+    }
+
+    [Fact]
+    public void A_good_wal_store_in_a_folder_that_cannot_be_written_is_used_read_only_not_moved_aside()
+    {
+        // A store the game closed cleanly (WAL mode, no journal left), then the folder became read-only: its
+        // shared-memory and journal files can't be made (here: links into a missing folder).
+        using (var first = OpenStore())
+        {
+            first.SetInt("coins", 120);
+            first.SetString("dress", "Santa");
+            first.Flush();
+        }
+        var before = File.ReadAllBytes(DbPath);
+        foreach (var suffix in new[] { "-wal", "-shm", "-journal" })
+            File.CreateSymbolicLink(DbPath + suffix, folder.File("missing/x" + suffix));
+        using var log = new LogLines();
+
+        using var store = new PreferenceStore(SqlitePreferenceBackend.Open(DbPath));
+
+        Assert.Equal(120, store.GetInt("coins"));
+        Assert.Equal("Santa", store.GetString("dress"));
+        store.SetInt("coins", 130);
+        Assert.True(store.Flush());
+        Assert.Equal(before, File.ReadAllBytes(DbPath));
+        Assert.DoesNotContain(folder.Names(), n => n.Contains("corrupt"));
+        Assert.Empty(log.At(LogLevel.Error));
+        Assert.Single(log.At(LogLevel.Warn), l => l.Contains(DbPath) && l.Contains("changes won't be saved"));
+    }
+
+    [Fact]
+    public void A_zero_length_store_is_taken_as_a_new_one()
+    {
+        File.WriteAllBytes(DbPath, []);
+        using var log = new LogLines();
+        using (var store = OpenStore())
+        {
+            Assert.Equal(0, store.Count);
+            store.SetInt("coins", 5);
+            store.Flush();
+        }
+        Assert.Contains(log.At(LogLevel.Info), l => l.Contains(DbPath) && l.Contains("empty") && l.Contains("new store"));
+        Assert.Empty(log.At(LogLevel.Error));
+        Assert.DoesNotContain(folder.Names(), n => n.Contains("corrupt"));
+        using var again = OpenStore();
+        Assert.Equal(5, again.GetInt("coins"));
     }
 
     [Fact]

@@ -77,8 +77,8 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
         }
         catch (PreferencesReadOnlyException e)
         {
-            Log.Error($"prefs {e.FilePath} can be read but not written ({Reason(e.InnerException ?? e)}); "
-                + $"its {e.Values.Count} key(s) are used, but changes are kept in memory and lost at exit");
+            Log.Warn($"prefs {e.FilePath} can be read but not written ({Reason(e.InnerException ?? e)}); "
+                + $"its {e.Values.Count} key(s) are used read-only: changes won't be saved");
             return new MemoryPreferenceBackend(new Dictionary<string, PreferenceValue>(e.Values, StringComparer.Ordinal));
         }
         catch (Exception e)
@@ -165,6 +165,7 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
         {
             // Inspect an existing file read-only first: a read-write connection that finds garbage deletes the
             // -wal beside it on close, and that WAL may hold the newest values. Found bad, it all goes aside as is.
+            if (new FileInfo(path).Length == 0) Log.Info($"prefs {path}: the file is empty; starting it as a new store");
             try
             {
                 using var ro = Connect(path, SqliteOpenMode.ReadOnly);
@@ -172,7 +173,10 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
             }
             catch (SqliteException e) when (e.SqliteErrorCode is SqliteReadOnly or SqliteCantOpen)
             {
-                // e.g. a WAL that needs recovering: leave the checks to the read-write connection.
+                // A WAL database in a folder we can't write to can't even be read normally (its shared-memory
+                // file can't be made). Read it as an unchanging file instead: a good store must not look broken.
+                readable = TryReadImmutable(path);
+                // Otherwise (e.g. a WAL that needs recovering) the read-write connection does the checks.
             }
         }
         try
@@ -201,6 +205,29 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
         {
             // A good file in a place we cannot write to is not corrupt: it stays where it is.
             throw new PreferencesReadOnlyException(path, readable, e);
+        }
+    }
+
+    /// <summary>The rows of a file opened as immutable (no journal, no locks), or null when that fails too.</summary>
+    static Dictionary<string, PreferenceValue>? TryReadImmutable(string path)
+    {
+        try
+        {
+            using var conn = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = new Uri(path).AbsoluteUri + "?immutable=1",
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            }.ToString());
+            conn.Open();
+            var rows = Inspect(conn, path);
+            if (File.Exists(path + "-wal") && new FileInfo(path + "-wal").Length > 0)
+                Log.Warn($"prefs {path}: changes waiting in {Path.GetFileName(path)}-wal can't be read in this folder");
+            return rows;
+        }
+        catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 
