@@ -14,6 +14,8 @@ public sealed class OrbiCrosspromotionsManager : AbstractManager<OrbiCrosspromot
     public const string TAG = "OrbiCrosspromotionsManager";
     public const string TemplateFolder = "CrossPromotion/";
     public const string LargeTemplatePrefix = "CP_AD_Large_";
+    /// <summary>Tests point this at templates that don't exist.</summary>
+    internal static string largeTemplatePrefix = LargeTemplatePrefix;
     public const string SmallTemplateName = "CP_AD_Small";
     const float PanelDestroyDelay = 0.15f;
 
@@ -357,7 +359,7 @@ public sealed class OrbiCrosspromotionsManager : AbstractManager<OrbiCrosspromot
 
     void ShowLargeCP(CrossPromotionAdGeneric cp_obj, Action noInventoryCallback, Action displayedCallback, Action closedCallback, Action clickedCallback)
     {
-        var go = Create(TemplateFolder + LargeTemplatePrefix + CommonUtils.GetPublishingStoreTitle(currentOrientation));
+        var go = Create(TemplateFolder + largeTemplatePrefix + CommonUtils.GetPublishingStoreTitle(WindowOrientation()));
         var panel = go?.GetComponent<CrossPromotionPanel>();
         if (go == null || panel == null)
         {
@@ -386,6 +388,12 @@ public sealed class OrbiCrosspromotionsManager : AbstractManager<OrbiCrosspromot
             },
             clickedCallback);
     }
+
+    /// <summary>
+    /// The layout that suits the window as it is now (the setting only chooses the feed): a portrait card in a
+    /// wide window would run off the top and bottom.
+    /// </summary>
+    static Orientaitons WindowOrientation() => Screen.width >= Screen.height ? Orientaitons.Landscape : Orientaitons.Portrait;
 
     static GameObject? Create(string templatePath)
     {

@@ -160,8 +160,10 @@ public class CrossPromotionManagerTests : CrossPromotionFixture
     public void A_missing_template_is_no_inventory_and_the_next_placement_is_tried()
     {
         Assert.True(StartCrossPromotion());
-        settings.currentOrientation = Orientaitons.None; // no "CP_AD_Large_" template for it
-        var request = ShowLarge();
+        OrbiCrosspromotionsManager.largeTemplatePrefix = "CP_AD_Missing_";
+        LargeRequest request;
+        try { request = ShowLarge(); }
+        finally { OrbiCrosspromotionsManager.largeTemplatePrefix = OrbiCrosspromotionsManager.LargeTemplatePrefix; }
         Assert.Equal(["display:False"], request.calls);
         Assert.Contains("Category:NoInventory", events);
         Assert.Contains("Overall:NoInventory", events);

@@ -126,3 +126,50 @@ public class CrossPromotionLandscapeScreenshotTests : CrossPromotionWindowFixtur
         Assert.True(UiQuery.IsVisible("Download"));
     }
 }
+
+/// <summary>
+/// The full-screen ad in a window whose shape differs from the orientation setting: it takes the layout of
+/// the window and fits inside it with both buttons on screen, and Close closes it.
+/// </summary>
+public abstract class CrossPromotionFitFixture : CrossPromotionWindowFixture
+{
+    protected abstract Orientaitons Setting { get; }
+
+    [Fact]
+    public void The_full_screen_ad_fits_the_window_with_both_buttons_on_screen()
+    {
+        settings.currentOrientation = Setting;
+        Assert.True(StartCrossPromotion());
+        using var p = HasDisplay ? OpenWindow() : null;
+        Assert.True(ShowLarge().Displayed);
+        var panel = ShownPanel!;
+        Assert.Equal(WindowSize.w >= WindowSize.h, panel.isLandscape);
+        for (float t = 0; t < 9f; t += Frame)
+        {
+            if (p != null) Frames(p, Frame);
+            else world.Step(Frame);
+        }
+        if (p != null) Shot(p, $"cp_large_fit_{WindowSize.w}x{WindowSize.h}.png");
+        foreach (var name in new[] { "Close", "Download", "Card" })
+        {
+            var box = UiQuery.ScreenRect(GameObject.Find(name)!)!.Value;
+            Assert.True(box.x >= 0 && box.y >= 0 && box.x + box.width <= WindowSize.w && box.y + box.height <= WindowSize.h,
+                $"{name} at {box} leaves the {WindowSize.w}x{WindowSize.h} window");
+        }
+        Click("Close");
+        RunFor(0.3f);
+        Assert.Null(ShownPanel);
+    }
+}
+
+public class CrossPromotionFitWideWindowTests : CrossPromotionFitFixture
+{
+    protected override (int w, int h) WindowSize => (1280, 720);
+    protected override Orientaitons Setting => Orientaitons.Portrait;
+}
+
+public class CrossPromotionFitTallWindowTests : CrossPromotionFitFixture
+{
+    protected override (int w, int h) WindowSize => (720, 1280);
+    protected override Orientaitons Setting => Orientaitons.Landscape;
+}
