@@ -81,7 +81,13 @@ public sealed class MenuManager : Component
     {
         if (timer > 0f) timer -= Time.deltaTime;
         if (timer <= 0f) curretnString = "";
+        // The settings panel closes itself (its own button, the back key): the small ad comes back however it closed.
+        bool settingsOpen = settingsPanel is { IsDestroyed: false } && settingsPanel.activeInHierarchy;
+        if (settingsWasOpen && !settingsOpen) ShowSmallCP();
+        settingsWasOpen = settingsOpen;
     }
+
+    bool settingsWasOpen;
 
     // Cross-promotion ---------------------------------------------------------------------------------------
 
@@ -241,6 +247,7 @@ public sealed class MenuManager : Component
     public void OnClickSettingBackBtn()
     {
         SetShown(settingsPanel, false);
+        settingsWasOpen = false;
         ShowSmallCP();
     }
 
