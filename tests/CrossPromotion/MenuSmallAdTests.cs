@@ -25,7 +25,7 @@ public class MenuSmallAdTests : CrossPromotionFixture
         Assert.True(SlotShowsAnAd(), "no small ad when the menu opened");
 
         Click("SettingsButton");
-        RunFor(0.2f);
+        RunFor(1f); // a panel just shown takes taps only after a short guard
         Assert.False(SlotShowsAnAd());
 
         Click("CloseButton");
