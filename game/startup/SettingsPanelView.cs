@@ -7,7 +7,8 @@ namespace Jollux.Game;
 
 /// <summary>
 /// Builds the settings pop-up on a canvas: the camera choice (portrait or landscape, the chosen one
-/// ringed), rate us, privacy policy, update consent, the version and a close button. Hidden until opened.
+/// ringed), rate us, privacy policy, update consent, the language (each named in its own script), the version
+/// and a close button. Hidden until opened.
 /// </summary>
 public static class SettingsPanelView
 {
@@ -24,7 +25,7 @@ public static class SettingsPanelView
         var settingsRef = new Settings[1];
         // The dimmer catches taps so the menu behind does not react while the panel is open.
         root.Panel("Dimmer", new Color(0.08f, 0.03f, 0.15f, 0.6f));
-        var card = root.Panel("Card", Card, 36f).Anchor(AnchorPreset.MiddleCenter).Size(600f, 650f);
+        var card = root.Panel("Card", Card, 36f).Anchor(AnchorPreset.MiddleCenter).Size(600f, 700f);
         var shadow = card.gameObject.AddComponent<Shadow>();
         shadow.effectColor = new Color(0.1f, 0f, 0.2f, 0.35f);
         shadow.effectDistance = new Vector2(0f, -10f);
@@ -35,16 +36,19 @@ public static class SettingsPanelView
             .Anchor(AnchorPreset.TopRight).Size(64f, 64f).Pos(-22f, -22f);
         close.Label("X", "×", 44, Color.white).Get<Text>().fontStyle = FontStyle.Bold;
 
-        var row = card.Child("Orientation").Anchor(AnchorPreset.TopCenter).Size(520f, 210f).Pos(0f, -118f);
+        var row = card.Child("Orientation").Anchor(AnchorPreset.TopCenter).Size(520f, 170f).Pos(0f, -108f);
         var pot = OrientationChoice(row, "PortraitButton", "Portrait", tall: true, () => settingsRef[0].SetCamOrientation(true)).Pos(-133f, 0f);
         var land = OrientationChoice(row, "LandscapeButton", "Landscape", tall: false, () => settingsRef[0].SetCamOrientation(false)).Pos(133f, 0f);
 
-        var rate = StartupLook.PillButton(card, "RateUsButton", "Rate Us", "Rate Us", StartupLook.ButtonPink, () => settingsRef[0].RateUs(), 420f, 84f)
-            .Anchor(AnchorPreset.TopCenter).Pos(0f, -350f);
-        StartupLook.PillButton(card, "PrivacyButton", "Privacy Policy", "Privacy Policy", StartupLook.ButtonViolet, () => settingsRef[0].PrivacyPolicy(), 420f, 84f)
-            .Anchor(AnchorPreset.TopCenter).Pos(0f, -446f);
-        var consent = StartupLook.PillButton(card, "UpdateConsentButton", "Update Consent", "Update Consent", Color.Parse("#3fb6a8"), () => settingsRef[0].UpdateConsent(), 420f, 70f)
-            .Anchor(AnchorPreset.TopCenter).Pos(0f, -542f);
+        var rate = StartupLook.PillButton(card, "RateUsButton", "Rate Us", "Rate Us", StartupLook.ButtonPink, () => settingsRef[0].RateUs(), 420f, 72f)
+            .Anchor(AnchorPreset.TopCenter).Pos(0f, -292f);
+        StartupLook.PillButton(card, "PrivacyButton", "Privacy Policy", "Privacy Policy", StartupLook.ButtonViolet, () => settingsRef[0].PrivacyPolicy(), 420f, 72f)
+            .Anchor(AnchorPreset.TopCenter).Pos(0f, -376f);
+        var consent = StartupLook.PillButton(card, "UpdateConsentButton", "Update Consent", "Update Consent", Color.Parse("#3fb6a8"), () => settingsRef[0].UpdateConsent(), 420f, 64f)
+            .Anchor(AnchorPreset.TopCenter).Pos(0f, -460f);
+        StartupLook.KeyLabel(card, "Language", "Language", 28, StartupLook.Ink, bold: true)
+            .Anchor(AnchorPreset.TopCenter).Size(520f, 40f).Pos(0f, -536f);
+        LanguageChanger.BuildRow(card, 540f, 64f, Choice, StartupLook.Ink, Ring, Click).Anchor(AnchorPreset.TopCenter).Pos(0f, -580f);
         _ = rate;
 
         var android = card.Label("VersionAndroid", Settings.VersionText, 22, StartupLook.Ink.WithAlpha(0.55f))
@@ -65,7 +69,7 @@ public static class SettingsPanelView
     /// <summary>A square choice with a phone drawn upright or on its side, its name, and a ring shown when chosen.</summary>
     static UiBuilder OrientationChoice(UiBuilder parent, string name, string key, bool tall, Action choose)
     {
-        var b = parent.Button(name, null, () => { Click(); choose(); }, Choice, 28f).Anchor(AnchorPreset.MiddleCenter).Size(236f, 200f);
+        var b = parent.Button(name, null, () => { Click(); choose(); }, Choice, 28f).Anchor(AnchorPreset.MiddleCenter).Size(236f, 164f);
         var highlight = b.Child("Highlight").Stretch(-8f, -8f, -8f, -8f);
         var ring = highlight.gameObject.AddComponent<Image>();
         ring.color = Ring;
@@ -74,7 +78,7 @@ public static class SettingsPanelView
         highlight.transform.SetAsFirstSibling();
         // The ring sits behind the button face, so only its edge shows.
         var face = b.Panel("Face", Choice, 28f).RaycastTarget(false);
-        var phone = face.Panel("Phone", StartupLook.Ink, 14f).Anchor(AnchorPreset.MiddleCenter).Size(tall ? 70f : 118f, tall ? 118f : 70f).Pos(0f, 24f).RaycastTarget(false);
+        var phone = face.Panel("Phone", StartupLook.Ink, 14f).Anchor(AnchorPreset.MiddleCenter).Size(tall ? 56f : 92f, tall ? 92f : 56f).Pos(0f, 22f).RaycastTarget(false);
         phone.Panel("Screen", Color.Parse("#8fd8ff"), 8f).Stretch(8f, 8f, 8f, 8f).RaycastTarget(false);
         StartupLook.KeyLabel(face, key, key, 30, StartupLook.Ink, bold: true).Anchor(AnchorPreset.StretchBottom).Size(0f, 50f).Pos(0f, 12f);
         return b;

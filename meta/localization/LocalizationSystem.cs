@@ -20,6 +20,8 @@ public static class LocalizationSystem
 
     public const string ResourceName = "Localization_5";
     public const string LanguageVariable = "JOLLUX_LANG";
+    /// <summary>Preference key of the language picked in Settings (its column name).</summary>
+    public const string LanguagePrefKey = "JolluxLanguage";
 
     public static Language currentLanguage = Language.English;
     public static Language nativeLanguage = Language.English;
@@ -43,6 +45,8 @@ public static class LocalizationSystem
     {
         // A new world may point at other content; the player's choice stays.
         World.Resetting += Reset;
+        // Platform screens (consent, simulated ads) take their texts from the table too.
+        Jollux.Engine.UI.TextLookup.source = key => TryGetLocalizedValue(key, out var text) && text.Length > 0 ? text : null;
     }
 
     /// <summary>True when the current language is written right to left.</summary>
@@ -106,10 +110,69 @@ public static class LocalizationSystem
     public static void SetLanguage(Language language)
     {
         if (initialized && language == currentLanguage) return;
+        // Texts set straight from the table (not through a Localize) are found by their words and redrawn.
+        var before = initialized ? Reverse() : null;
         nativeLanguage = Language.English;
         currentLanguage = language;
         Load();
+        if (before != null) Retranslate(before);
         SafeEvent.Raise(languageChanged);
+    }
+
+    /// <summary>The player's pick in Settings: shown at once and stored for later runs.</summary>
+    public static void ChooseLanguage(Language language)
+    {
+        SetLanguage(language);
+        try { PlayerPrefs.SetString(LanguagePrefKey, ColumnName(language)); }
+        catch (Exception e) when (e is PreferencesReadOnlyException or InvalidOperationException)
+        {
+            Log.Warn($"{ResourceName}: the language choice could not be stored ({e.Message}); it lasts for this run");
+        }
+    }
+
+    // Shown words of the current column (and English) back to their keys.
+    static Dictionary<string, string> Reverse()
+    {
+        var map = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (key, text) in dictionaryEN) if (text.Length > 0) map.TryAdd(text, key);
+        if (dictionaryCurrent != null)
+            foreach (var (key, text) in dictionaryCurrent) if (text.Length > 0) map[text] = key;
+        return map;
+    }
+
+    static void Retranslate(Dictionary<string, string> keyOf)
+    {
+        if (!World.HasCurrent) return;
+        foreach (var t in GameObject.FindObjectsOfType<Jollux.Engine.UI.Text>(true))
+        {
+            if (t.IsDestroyed || string.IsNullOrEmpty(t.text)) continue;
+            if (t.GetComponent<Localize>() != null) continue;
+            var shown = Retranslated(t.text, keyOf);
+            if (shown != null) t.text = shown;
+        }
+    }
+
+    /// <summary>
+    /// The words of <paramref name="text"/> in the current language when it is a table text, or a table text
+    /// and a number ("Level 3", "+50 Coins"); null when it is neither.
+    /// </summary>
+    internal static string? Retranslated(string text, Dictionary<string, string> keyOf)
+    {
+        if (keyOf.TryGetValue(text, out var key)) return GetLocalizedValue(key);
+        int space = text.LastIndexOf(' ');
+        if (space > 0 && IsNumber(text.AsSpan(space + 1)) && keyOf.TryGetValue(text[..space], out key))
+            return GetLocalizedValue(key) + text[space..];
+        space = text.IndexOf(' ');
+        if (space > 0 && IsNumber(text.AsSpan(0, space)) && keyOf.TryGetValue(text[(space + 1)..], out key))
+            return text[..(space + 1)] + GetLocalizedValue(key);
+        return null;
+    }
+
+    static bool IsNumber(ReadOnlySpan<char> s)
+    {
+        if (s.IsEmpty) return false;
+        foreach (var c in s) if (!char.IsDigit(c) && c is not ('+' or 'x' or '/' or '-')) return false;
+        return true;
     }
 
     /// <summary>The text for <paramref name="key"/> in the current language; empty when the table has no such key.</summary>
@@ -137,11 +200,19 @@ public static class LocalizationSystem
 
     static Language RequestedLanguage()
     {
+        // --lang and the environment variable win for one run; otherwise the pick stored from Settings.
         var wanted = languageSetting ?? Environment.GetEnvironmentVariable(LanguageVariable);
+        if (string.IsNullOrWhiteSpace(wanted)) wanted = StoredChoice();
         if (string.IsNullOrWhiteSpace(wanted)) return Language.English;
         if (TryParseLanguage(wanted, out var language)) return language;
         Log.Warn($"{ResourceName}: unknown language '{wanted}'; showing English (choose English, Arabic, Hindi or CN-Si)");
         return Language.English;
+    }
+
+    static string? StoredChoice()
+    {
+        try { return PlayerPrefs.HasKey(LanguagePrefKey) ? PlayerPrefs.GetString(LanguagePrefKey, "") : null; }
+        catch (InvalidOperationException) { return null; }
     }
 
     static void Load()

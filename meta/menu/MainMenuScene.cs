@@ -41,7 +41,7 @@ public static class MainMenuScene
         var settingsView = SettingsPanelView.Build(canvas);
         menu.settingsPanel = settingsView.gameObject;
         menu.storePanel = PopUp(canvas, "StorePanel", MenuStyle.T("Store"), MenuStyle.T("Coming Soon"), MenuStyle.Gold, p => p.SetActive(false));
-        menu.DailyMissionPanel = PopUp(canvas, "DailyMissionPanel", "Daily Missions", MenuStyle.T("Coming Soon"), MenuStyle.Green, _ => menu.BackFromMissions());
+        menu.DailyMissionPanel = PopUp(canvas, "DailyMissionPanel", MenuStyle.T("Daily Missions"), MenuStyle.T("Coming Soon"), MenuStyle.Green, _ => menu.BackFromMissions());
         menu.withdrawConsentPanel = ConsentPanel(canvas, menu);
         menu.placeholder = Placeholder(canvas, settings);
 
@@ -120,7 +120,7 @@ public static class MainMenuScene
 
         var right = Column(canvas, "RightButtons", left: false);
         MenuStyle.SideButton(right, "StoreButton", "ShopBag", MenuStyle.T("Store"), MenuStyle.Gold, () => { menu.OnClickStoreButton(); menu.ButtonClickSound(); });
-        var missions = MenuStyle.SideButton(right, "MissionsButton", "Scroll", "Missions", MenuStyle.Green, menu.MissionsBtnClick);
+        var missions = MenuStyle.SideButton(right, "MissionsButton", "Scroll", MenuStyle.T("Missions"), MenuStyle.Green, menu.MissionsBtnClick);
         var badge = missions.Panel("Badge", Color.Parse("#ff3b5c"), 16f).Anchor(AnchorPreset.TopRight).Size(32, 32).Pos(8, 8).RaycastTarget(false);
         menu.DailyMissionNoti = badge.gameObject;
         MenuStyle.SideButton(right, "SimulationButton", "Walker", MenuStyle.T("Simulation"), MenuStyle.Story, menu.OnClickSimulation);

@@ -56,7 +56,7 @@ public static class MenuPersistentUi
     static string Title(ChapterTables tables, int mode, int chapter)
     {
         var title = mode < tables.modes.Length && chapter < tables.modes[mode].chapters.Length ? tables.modes[mode].chapters[chapter].title : "";
-        return string.IsNullOrEmpty(title) ? MenuStyle.T("Chapter") + " " + (chapter + 1) : title;
+        return string.IsNullOrEmpty(title) ? MenuStyle.T("Chapter") + " " + (chapter + 1) : MenuStyle.T(title);
     }
 
     static GameObject ChapterList(UiBuilder root, string name, string title, int mode, ChapterTables tables, ModeData[] modes,

@@ -75,15 +75,19 @@ public class LocalizeTests : MetaTestBase
     }
 
     [Fact]
-    public void The_language_switch_of_the_settings_panel_hides_itself()
+    public void The_language_row_switches_at_once_and_rings_the_choice()
     {
-        var panel = new GameObject("Settings");
-        var switcher = new GameObject("LanguageChanger");
-        switcher.transform.SetParent(panel.transform, false);
-        switcher.AddComponent<LanguageChanger>();
+        var label = Label("Play", "");
+        var canvas = UiBuilder.Canvas("Settings");
+        var row = LanguageChanger.BuildRow(canvas, 540f, 64f, Color.white, Color.black, Color.red);
         Frame();
-        Assert.False(switcher.activeSelf);
-        switcher.SetActive(true);
-        Assert.False(switcher.activeSelf);
+        var changer = row.gameObject.GetComponent<LanguageChanger>()!;
+        Assert.Equal([true, false, false, false], changer.highlights.Select(h => h!.activeSelf));
+
+        row.gameObject.transform.Find("HindiButton")!.gameObject.GetComponent<Button>()!.onClick.Invoke();
+        Assert.Equal(Language.Hindi, LocalizationSystem.currentLanguage);
+        Assert.Equal("खेलें", label.text);
+        Assert.Equal([false, false, true, false], changer.highlights.Select(h => h!.activeSelf));
+        Assert.Equal("Hindi", PlayerPrefs.GetString(LocalizationSystem.LanguagePrefKey));
     }
 }

@@ -44,7 +44,7 @@ internal static class LumenAdArt
     {
         var badge = parent.Panel("AdBadge", BadgeYellow, 8f * scale).Anchor(anchor).Size(46f * scale, 28f * scale).Pos(x, y);
         badge.RaycastTarget(false);
-        Label(badge, "Text", "Ad", (int)(18 * scale), Ink, bold: true);
+        Label(badge, "Text", TextLookup.Localize("Ad"), (int)(18 * scale), Ink, bold: true);
         return badge;
     }
 

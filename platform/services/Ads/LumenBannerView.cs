@@ -109,7 +109,7 @@ internal sealed class LumenBannerView : Component
         tagline.resizeTextMaxSize = 12;
         var open = box.Panel("OpenButton", LumenAdArt.InstallGreen, 14f).Anchor(AnchorPreset.MiddleRight).Size(70f, 30f).Pos(-8f, 0f);
         open.RaycastTarget(false);
-        LumenAdArt.Label(open, "Text", "OPEN", 15, Color.white, bold: true);
+        LumenAdArt.Label(open, "Text", TextLookup.Localize("OPEN"), 15, Color.white, bold: true);
     }
 
     GameObject BuildStorePage(LumenCreative creative)
@@ -122,7 +122,7 @@ internal sealed class LumenBannerView : Component
         LumenAdArt.IconTile(header, creative, 150f, AnchorPreset.MiddleLeft, 80f, -10f);
         LumenAdArt.Label(header, "Title", creative.title, 48, Color.white, bold: true, alignment: TextAnchor.MiddleLeft)
             .Anchor(AnchorPreset.MiddleLeft).Size(700f, 60f).Pos(260f, 20f);
-        LumenAdArt.Label(header, "Rating", LumenAdArt.Stars(creative.rating) + "   \u2022   Free   \u2022   Simulated store page", 24, Color.white, alignment: TextAnchor.MiddleLeft)
+        LumenAdArt.Label(header, "Rating", LumenAdArt.Stars(creative.rating) + "   \u2022   " + TextLookup.Localize("Free") + "   \u2022   " + TextLookup.Localize("Simulated store page"), 24, Color.white, alignment: TextAnchor.MiddleLeft)
             .Anchor(AnchorPreset.MiddleLeft).Size(800f, 34f).Pos(260f, -30f);
         LumenAdArt.Label(page, "About", creative.tagline, 30, LumenAdArt.Ink, alignment: TextAnchor.MiddleLeft)
             .Anchor(AnchorPreset.StretchTop).Size(-160f, 44f).Pos(0f, -270f);
@@ -135,7 +135,7 @@ internal sealed class LumenBannerView : Component
         }
         LumenAdArt.PillButton(page, "InstallButton", "INSTALL", LumenAdArt.InstallGreen, () => Log.Info("Lumen >> simulated store: install tapped"), 300f, 72f, 30)
             .Anchor(AnchorPreset.BottomRight).Pos(-80f, 50f);
-        LumenAdArt.PillButton(page, "BackButton", "\u2190  Back to game", LumenAdArt.Ink, () => network.BannerCollapsed(slot), 300f, 72f, 28)
+        LumenAdArt.PillButton(page, "BackButton", "\u2190  " + TextLookup.Localize("Back to game"), LumenAdArt.Ink, () => network.BannerCollapsed(slot), 300f, 72f, 28)
             .Anchor(AnchorPreset.BottomLeft).Pos(80f, 50f);
         return page.gameObject;
     }

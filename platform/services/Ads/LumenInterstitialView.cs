@@ -21,9 +21,9 @@ internal sealed class LumenInterstitialView : LumenAdView
             .Anchor(AnchorPreset.StretchBottom).Size(-60f, 64f).Pos(0f, 186f);
         LumenAdArt.Label(card, "Tagline", creative.tagline, 28, new Color(1f, 1f, 1f, 0.82f))
             .Anchor(AnchorPreset.StretchBottom).Size(-60f, 40f).Pos(0f, 140f);
-        LumenAdArt.Label(card, "Rating", LumenAdArt.Stars(creative.rating) + "  \u2022  Free", 24, creative.accent)
+        LumenAdArt.Label(card, "Rating", LumenAdArt.Stars(creative.rating) + "  \u2022  " + TextLookup.Localize("Free"), 24, creative.accent)
             .Anchor(AnchorPreset.StretchBottom).Size(-60f, 32f).Pos(0f, 104f);
-        LumenAdArt.PillButton(card, "InstallButton", "INSTALL", LumenAdArt.InstallGreen, ClickAd, 340f, 78f, 34)
+        LumenAdArt.PillButton(card, "InstallButton", TextLookup.Localize("INSTALL"), LumenAdArt.InstallGreen, ClickAd, 340f, 78f, 34)
             .Anchor(AnchorPreset.BottomCenter).Pos(0f, 22f);
 
         (var cd, countdownText) = LumenAdArt.Countdown(root, AnchorPreset.TopRight, -36f, -36f);

@@ -67,12 +67,12 @@ internal sealed class LumenRewardedView : LumenAdView
     {
         var shade = root.Panel("ConfirmPanel", new Color(0f, 0f, 0f, 0.6f));
         var box = shade.Panel("Box", Color.white, 24f).Anchor(AnchorPreset.MiddleCenter).Size(560f, 270f);
-        LumenAdArt.Label(box, "Title", "Close video?", 36, LumenAdArt.Ink, bold: true).Anchor(AnchorPreset.StretchTop).Size(-40f, 50f).Pos(0f, -30f);
-        LumenAdArt.Label(box, "Message", "You will lose your reward.", 26, new Color(0.3f, 0.3f, 0.36f))
+        LumenAdArt.Label(box, "Title", TextLookup.Localize("Close video?"), 36, LumenAdArt.Ink, bold: true).Anchor(AnchorPreset.StretchTop).Size(-40f, 50f).Pos(0f, -30f);
+        LumenAdArt.Label(box, "Message", TextLookup.Localize("You will lose your reward."), 26, new Color(0.3f, 0.3f, 0.36f))
             .Anchor(AnchorPreset.StretchTop).Size(-40f, 40f).Pos(0f, -88f);
-        LumenAdArt.PillButton(box, "ResumeButton", "Resume video", LumenAdArt.InstallGreen, Resume, 240f, 64f, 26)
+        LumenAdArt.PillButton(box, "ResumeButton", TextLookup.Localize("Resume video"), LumenAdArt.InstallGreen, Resume, 240f, 64f, 26)
             .Anchor(AnchorPreset.BottomRight).Pos(-24f, 26f);
-        LumenAdArt.PillButton(box, "ConfirmCloseButton", "Close", new Color(0.55f, 0.55f, 0.6f), CloseAd, 200f, 64f, 26)
+        LumenAdArt.PillButton(box, "ConfirmCloseButton", TextLookup.Localize("Close"), new Color(0.55f, 0.55f, 0.6f), CloseAd, 200f, 64f, 26)
             .Anchor(AnchorPreset.BottomLeft).Pos(24f, 26f);
         confirm = shade.gameObject;
         confirm.SetActive(false);
@@ -84,11 +84,11 @@ internal sealed class LumenRewardedView : LumenAdView
         shade.RaycastTarget(false);
         var card = shade.Panel("Card", creative.dark, 28f).Anchor(AnchorPreset.MiddleCenter).Size(620f, 420f);
         var ribbon = card.Panel("Earned", LumenAdArt.InstallGreen, 20f).Anchor(AnchorPreset.TopCenter).Size(360f, 56f).Pos(0f, 28f);
-        LumenAdArt.Label(ribbon, "Text", "\u2713  Reward earned!", 28, Color.white, bold: true);
+        LumenAdArt.Label(ribbon, "Text", "\u2713  " + TextLookup.Localize("Reward earned!"), 28, Color.white, bold: true);
         LumenAdArt.IconTile(card, creative, 120f, AnchorPreset.TopCenter, 0f, -60f);
         LumenAdArt.Label(card, "Title", creative.title, 40, Color.white, bold: true).Anchor(AnchorPreset.StretchTop).Size(-40f, 50f).Pos(0f, -196f);
         LumenAdArt.Label(card, "Rating", LumenAdArt.Stars(creative.rating), 24, creative.accent).Anchor(AnchorPreset.StretchTop).Size(-40f, 32f).Pos(0f, -250f);
-        LumenAdArt.PillButton(card, "InstallButton", "INSTALL", LumenAdArt.InstallGreen, ClickAd, 300f, 70f, 30)
+        LumenAdArt.PillButton(card, "InstallButton", TextLookup.Localize("INSTALL"), LumenAdArt.InstallGreen, ClickAd, 300f, 70f, 30)
             .Anchor(AnchorPreset.BottomCenter).Pos(0f, 30f);
         endCard = shade.gameObject;
         endCard.SetActive(false);
@@ -124,7 +124,7 @@ internal sealed class LumenRewardedView : LumenAdView
         }
         float left = Math.Max(0f, length - played);
         if (timerText != null)
-            timerText.text = isCompleted ? "Reward earned" : paused ? "Paused" : $"Reward in {Math.Max(1, (int)Math.Ceiling(left))} s";
+            timerText.text = isCompleted ? TextLookup.Localize("Reward earned") : paused ? TextLookup.Localize("Paused") : TextLookup.Format("Reward in {0} s", Math.Max(1, (int)Math.Ceiling(left)));
         if (progressFill != null)
         {
             float share = Math.Clamp(played / length, 0f, 1f);

@@ -51,26 +51,26 @@ public sealed class ConsentDialog : Component
         // The backdrop catches the pointer so nothing behind the dialog reacts.
         root.Panel("Backdrop", new EColor(0f, 0f, 0f, 0.65f));
         var window = root.Panel("Window", new EColor(0.97f, 0.97f, 0.98f), 28f).Anchor(AnchorPreset.MiddleCenter).Size(820f, 560f);
-        window.Label("Title", privacyOptions ? PrivacyOptionsTitle : Title, 44, new EColor(0.1f, 0.12f, 0.18f))
+        window.Label("Title", TextLookup.Localize(privacyOptions ? PrivacyOptionsTitle : Title), 44, new EColor(0.1f, 0.12f, 0.18f))
             .Anchor(AnchorPreset.StretchTop).Size(-60f, 80f).Pos(0f, -30f);
 
         var choiceView = window.Child("Choices").Stretch();
-        choiceView.Label("Body", Body, 26, new EColor(0.2f, 0.22f, 0.28f), TextAnchor.UpperLeft)
+        choiceView.Label("Body", TextLookup.Localize(Body), 26, new EColor(0.2f, 0.22f, 0.28f), TextAnchor.UpperLeft)
             .Anchor(AnchorPreset.StretchTop).Size(-100f, 220f).Pos(0f, -125f);
         var blue = new EColor(0.16f, 0.45f, 0.9f);
         var grey = new EColor(0.55f, 0.58f, 0.64f);
-        choiceView.Button("Consent", "Consent", dialog.OnClickConsent, blue, 18f, 32).Anchor(AnchorPreset.BottomCenter).Size(700f, 80f).Pos(0f, 150f);
-        choiceView.Button("DoNotConsent", "Do not consent", dialog.OnClickDoNotConsent, grey, 18f, 30).Anchor(AnchorPreset.BottomLeft).Size(340f, 76f).Pos(60f, 50f);
-        choiceView.Button("ManageOptions", "Manage options", dialog.OnClickManageOptions, grey, 18f, 30).Anchor(AnchorPreset.BottomRight).Size(340f, 76f).Pos(-60f, 50f);
+        choiceView.Button("Consent", TextLookup.Localize("Consent"), dialog.OnClickConsent, blue, 18f, 32).Anchor(AnchorPreset.BottomCenter).Size(700f, 80f).Pos(0f, 150f);
+        choiceView.Button("DoNotConsent", TextLookup.Localize("Do not consent"), dialog.OnClickDoNotConsent, grey, 18f, 30).Anchor(AnchorPreset.BottomLeft).Size(340f, 76f).Pos(60f, 50f);
+        choiceView.Button("ManageOptions", TextLookup.Localize("Manage options"), dialog.OnClickManageOptions, grey, 18f, 30).Anchor(AnchorPreset.BottomRight).Size(340f, 76f).Pos(-60f, 50f);
         dialog.choices = choiceView.gameObject;
 
         var optionView = window.Child("Options").Stretch();
         var dark = new EColor(0.1f, 0.12f, 0.18f);
         var storage = optionView.Toggle("Storage", null, currentConsent).Anchor(AnchorPreset.TopLeft).Pos(90f, -170f);
-        optionView.Label("StorageLabel", StoragePurpose, 28, dark, TextAnchor.MiddleLeft).Anchor(AnchorPreset.TopLeft).Size(600f, 60f).Pos(170f, -170f);
+        optionView.Label("StorageLabel", TextLookup.Localize(StoragePurpose), 28, dark, TextAnchor.MiddleLeft).Anchor(AnchorPreset.TopLeft).Size(600f, 60f).Pos(170f, -170f);
         var ads = optionView.Toggle("Ads", null, currentConsent).Anchor(AnchorPreset.TopLeft).Pos(90f, -260f);
-        optionView.Label("AdsLabel", AdsPurpose, 28, dark, TextAnchor.MiddleLeft).Anchor(AnchorPreset.TopLeft).Size(600f, 60f).Pos(170f, -260f);
-        optionView.Button("ConfirmChoices", "Confirm choices", dialog.OnClickConfirmChoices, blue, 18f, 32).Anchor(AnchorPreset.BottomCenter).Size(700f, 80f).Pos(0f, 50f);
+        optionView.Label("AdsLabel", TextLookup.Localize(AdsPurpose), 28, dark, TextAnchor.MiddleLeft).Anchor(AnchorPreset.TopLeft).Size(600f, 60f).Pos(170f, -260f);
+        optionView.Button("ConfirmChoices", TextLookup.Localize("Confirm choices"), dialog.OnClickConfirmChoices, blue, 18f, 32).Anchor(AnchorPreset.BottomCenter).Size(700f, 80f).Pos(0f, 50f);
         // The stock check box is white; give it an edge against the light window.
         storage.Get<Image>().color = new EColor(0.82f, 0.84f, 0.88f);
         ads.Get<Image>().color = new EColor(0.82f, 0.84f, 0.88f);

@@ -51,6 +51,9 @@ public sealed class Text : Graphic, ILayoutElement
     /// <summary>The size drawn after best fit (the font size without it).</summary>
     public float resolvedFontSize => Layout().fontSize;
 
+    /// <summary>True when the text does not fit its box even after best fit (a split word, lines past its edges).</summary>
+    public bool overflows => Layout().overflows;
+
     /// <summary>The lines as drawn for the current box.</summary>
     public IReadOnlyList<string> lines => Layout().lines;
 
@@ -124,6 +127,7 @@ public sealed class Text : Graphic, ILayoutElement
         TextWrapper.Wrap(s, width, wrap, size, font ?? "", fontStyle, m, layout);
         layout.fontSize = size;
         layout.lineHeight = LineHeight(size, m);
+        layout.overflows = layout.brokeWord || layout.widest > width + 0.5f || layout.lines.Count * layout.lineHeight > height + 0.5f;
         if (verticalOverflow == VerticalWrapMode.Truncate && layout.lines.Count > 1)
         {
             int fit = Math.Max(1, (int)MathF.Floor((height + 0.5f) / Math.Max(1e-3f, layout.lineHeight)));

@@ -20,6 +20,8 @@ internal sealed class TextLayoutResult
     public float lineHeight;
     public float widest;
     public bool brokeWord;
+    /// <summary>The text does not fit its box at the drawn size: a word was split, or lines pass the box.</summary>
+    public bool overflows;
 
     public float height => lines.Count * lineHeight;
 
