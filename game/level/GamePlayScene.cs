@@ -76,7 +76,8 @@ public static class GamePlayScene
             text.alignment = TextAnchor.MiddleCenter;
             text.color = Color.clear;
             text.raycastTarget = false;
-            subtitleGo.AddComponent<Outline>();
+            text.fontStyle = FontStyle.Bold;
+            subtitleGo.AddComponent<SubtitleLayout>().text = text;
             var writer = subtitleGo.AddComponent<TimelineTextTypeWriter>();
             writer.text = text;
 

@@ -2,4 +2,5 @@ using Jollux.Engine;
 using Jollux.Game;
 
 Log.MinimumLevel = LogLevel.Warn;
+if (args.Length > 0 && args[0] == "sheet") return Jollux.LevelTool.SheetCommand.Run(args, Console.Out, Console.Error);
 return LevelBindingsTool.Run(args, Console.Out, Console.Error);

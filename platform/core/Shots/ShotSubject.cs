@@ -22,10 +22,12 @@ public readonly record struct ShotSubject(Vector3 BodyMin, Vector3 BodyMax, Vect
         float h = HeadHeight, top = HeadMax.Y;
         return size switch
         {
-            ShotSize.Wide => (BodyMin - new Vector3(0.25f, 0f, 0.25f), BodyMax + new Vector3(0.25f, 0.1f, 0.25f)),
-            ShotSize.Medium => (new Vector3(BodyMin.X, Math.Max(BodyMin.Y, BodyMax.Y - Math.Max(Height * 0.55f, 2.6f * h)), BodyMin.Z), BodyMax),
-            ShotSize.CloseUp => (new Vector3(head.X - 0.9f * h, Math.Max(BodyMin.Y, top - 2.3f * h), head.Z - 0.9f * h), new Vector3(head.X + 0.9f * h, top + 0.12f * h, head.Z + 0.9f * h)),
-            _ => (new Vector3(head.X - 0.5f * h, top - 1.1f * h, head.Z - 0.5f * h), new Vector3(head.X + 0.5f * h, top + 0.04f * h, head.Z + 0.5f * h)),
+            // Room around the figure, so the set reads: what she stands by, where he hides.
+            ShotSize.Wide => (BodyMin - new Vector3(0.8f, 0f, 0.8f), BodyMax + new Vector3(0.8f, 0.35f, 0.8f)),
+            ShotSize.Medium => (new Vector3(BodyMin.X, Math.Max(BodyMin.Y, BodyMax.Y - Math.Max(Height * 0.55f, 2.2f * h)), BodyMin.Z), BodyMax),
+            // Head and shoulders of a figure whose head is a third of its height: a little under two heads.
+            ShotSize.CloseUp => (new Vector3(head.X - 0.8f * h, Math.Max(BodyMin.Y, top - 1.75f * h), head.Z - 0.8f * h), new Vector3(head.X + 0.8f * h, top + 0.1f * h, head.Z + 0.8f * h)),
+            _ => (new Vector3(head.X - 0.45f * h, top - 1.05f * h, head.Z - 0.45f * h), new Vector3(head.X + 0.45f * h, top + 0.03f * h, head.Z + 0.45f * h)),
         };
     }
 }

@@ -94,6 +94,12 @@ public sealed class DesktopWindow : IDisposable
         if (!disposed) Raylib.SetTargetFPS(Math.Max(0, fps));
     }
 
+    /// <summary>Asks for a new client size (tools that take pictures at several sizes with one window).</summary>
+    public void SetSize(int width, int height)
+    {
+        if (!disposed) Raylib.SetWindowSize(Math.Max(1, width), Math.Max(1, height));
+    }
+
     public void SetTitle(string title)
     {
         if (!disposed && !string.IsNullOrWhiteSpace(title)) Raylib.SetWindowTitle(title);
