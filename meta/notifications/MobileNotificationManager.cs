@@ -30,6 +30,9 @@ public sealed class MobileNotificationManager : PersistentSingleton<MobileNotifi
     /// <summary>Set once a scheduling ran in this process.</summary>
     public bool isNotificationsSet;
 
+    // A reminder already scheduled shows during this run even when this run schedules none.
+    protected override void OnSingletonAwake() => LocalNotifications.Start();
+
     public void SetDefaultNotification()
     {
         if (!Userprefs.canSetNotifications || isNotificationsSet) return;

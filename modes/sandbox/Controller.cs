@@ -69,6 +69,12 @@ public sealed class Controller : Component, ITeaserActivities
 
     protected override void OnDisable() => AdsManager.rewardUser -= GiveUserReward;
 
+    // The scene hid the menu's coin counter; whatever comes next gets it back.
+    protected override void OnDestroy()
+    {
+        if (MenuSettings.Existing?.coinParent is { IsDestroyed: false } coins) coins.SetActive(true);
+    }
+
     protected override void Start()
     {
         Standing_Idle = true;

@@ -228,9 +228,13 @@ public static class SandboxScene
         q.AddComponent<AnimationEventHandler>();
 
         var head = new GameObject("HeadCollider") { tag = "Head" };
-        head.transform.SetParent(Bone(q, "Head"), false);
+        var headBone = Bone(q, "Head");
+        head.transform.SetParent(headBone, false);
         var hs = head.AddComponent<SphereCollider>();
-        hs.center = new Vector3(0, 0.13f, 0); hs.radius = 0.15f;
+        // Sized to her head mesh where there is one, so a restyled head stays tappable all over.
+        var skull = headBone.FindDeep("Skin_0_Head");
+        hs.center = skull != null ? skull.LocalPosition : new Vector3(0, 0.13f, 0);
+        hs.radius = skull != null ? Math.Max(skull.LocalScale.X, skull.LocalScale.Y) * 0.5f : 0.15f;
         var chest2 = Box(q, "Chest", "Chest2_Collider", "Body", new Vector3(0, -0.06f, 0), new Vector3(0.36f, 0.22f, 0.24f));
         var chest1 = Box(q, "Spine2", "Chest1_Collider", "Body", new Vector3(0, 0.02f, 0), new Vector3(0.34f, 0.14f, 0.22f));
         Box(q, "Spine1", "BellyCollider", "Belly", new Vector3(0, 0.02f, 0.02f), new Vector3(0.36f, 0.16f, 0.24f));
@@ -250,8 +254,11 @@ public static class SandboxScene
 
         var face = Bone(q, "Face");
         var hitPoint = Group(face, "PaperHitPoint", new Vector3(0, 0, 0.08f));
-        var eye = face.FindDeep("EyeR") ?? face;
-        var blackEye = Part(face, "eyeBlackCircle", PrimitiveMesh.Sphere, eye.LocalPosition + new Vector3(0, 0, -0.004f), new Vector3(0.078f, 0.082f, 0.03f), "#3a1f4d");
+        // A dark ring just behind her right eye, sized to it.
+        var eye = face.FindDeep("EyeR");
+        var blackEye = eye != null
+            ? Part(eye.parent, "eyeBlackCircle", PrimitiveMesh.Sphere, eye.LocalPosition + new Vector3(0, 0, -0.1f * eye.LocalScale.Z), eye.LocalScale * new Vector3(1.45f, 1.4f, 0.55f), "#3a1f4d")
+            : Part(face, "eyeBlackCircle", PrimitiveMesh.Sphere, new Vector3(0.05f, 0.02f, 0), new Vector3(0.08f, 0.08f, 0.03f), "#3a1f4d");
         blackEye.SetActive(false);
         colliders = new HitColliders(main, head, chest1, chest2, leftArm, rightArm, hitPoint, blackEye);
         return q;

@@ -163,6 +163,19 @@ public sealed class ReminderTests : IsolatedWorldFixture
     }
 
     [Fact]
+    public void A_reminder_from_an_earlier_run_falls_due_in_a_run_that_schedules_none()
+    {
+        NewProcess().SetDefaultNotification();
+        var manager = NewProcess();
+        Userprefs.canSetNotifications = false;
+        manager.SetDefaultNotification();
+        WallClock.Advance(TimeSpan.FromHours(12));
+        Step(2);
+        Assert.Single(lines, l => l.text.Contains("no D-Bus session bus"));
+        Assert.Equal(Start.AddHours(24), Assert.Single(LocalNotifications.Scheduled).fireTime);
+    }
+
+    [Fact]
     public void A_bus_with_no_notification_service_says_so_once()
     {
         using var bus = PrivateSessionBus.Start();

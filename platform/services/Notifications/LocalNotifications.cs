@@ -48,6 +48,9 @@ public static class LocalNotifications
 
     static string PathNow() => Path.Combine(Application.persistentDataPath, FileName);
 
+    /// <summary>Loads the schedule and starts showing what falls due during this run.</summary>
+    public static void Start() => _ = S;
+
     public static IReadOnlyList<NotificationChannel> Channels => S.channels;
     public static IReadOnlyList<ScheduledNotification> Scheduled => S.scheduled;
 
