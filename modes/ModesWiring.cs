@@ -12,6 +12,7 @@ public static class ModesWiring
     public static void RegisterScenes(SceneManager scenes)
     {
         Sandbox.SandboxScene.Register(scenes);
+        Simulation.SimulationScene.Register(scenes);
     }
 
     /// <summary>Called once per world, after the game's own scenes are registered.</summary>
@@ -24,5 +25,6 @@ public static class ModesWiring
             ShotsHandler.Instance.shotsBtnClick();
             return true;
         };
+        Jollux.Meta.MenuSeams.FillSimulationList = Simulation.SimulationListBuilder.Fill;
     }
 }

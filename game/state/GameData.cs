@@ -13,7 +13,7 @@ public sealed class GameData
     const float BuiltInCoins = 500f;
     const int BuiltInBonusLevels = 4;
     const int BuiltInBonusRepeat = 4;
-    const int BuiltInSimulationLevels = 5;
+    const int BuiltInSimulationLevels = 3;
 
     static GameData? data;
 

@@ -118,7 +118,8 @@ public static class MenuPersistentUi
     static GameObject SimulationPanel(UiBuilder root)
     {
         var (panel, body) = MenuStyle.Screen(root, "SimulationLevels", MenuStyle.T("Simulation"), MenuStyle.Green, () => LevelManager.Instance.BackFromSimulation());
-        body.Label("Soon", MenuStyle.T("Coming Soon"), 48).Anchor(AnchorPreset.MiddleCenter).Size(700, 140);
+        if (MenuSeams.FillSimulationList is { } fill) fill(body);
+        else body.Label("Soon", MenuStyle.T("Coming Soon"), 48).Anchor(AnchorPreset.MiddleCenter).Size(700, 140);
         panel.Active(false);
         return panel.gameObject;
     }

@@ -1,4 +1,5 @@
 using Jollux.Engine;
+using Jollux.Engine.UI;
 
 namespace Jollux.Meta;
 
@@ -24,6 +25,9 @@ public static class MenuSeams
     /// <summary>Opens the teaser mode from its button; false when its lock component is not there yet.</summary>
     public static Func<bool> OpenTeaser { get; set; } = () => false;
 
+    /// <summary>Fills the simulation list's body with its level buttons; null keeps the "coming soon" line.</summary>
+    public static Action<UiBuilder>? FillSimulationList { get; set; }
+
     /// <summary>Whether a scene can be loaded (registered with the scene manager).</summary>
     public static Func<string, bool> CanLoadScene { get; set; } = name => World.Current.Scenes.IsRegistered(name);
 
@@ -35,6 +39,7 @@ public static class MenuSeams
         SetQuillbyCustomization = value => lastQuillbyCustomization = value;
         OpenShots = NoShots;
         OpenTeaser = () => false;
+        FillSimulationList = null;
         CanLoadScene = name => World.Current.Scenes.IsRegistered(name);
         lastQuillbyCustomization = false;
     }

@@ -117,6 +117,12 @@ public sealed class ScriptRunner
                 if (!Enum.TryParse<KeyCode>(cmd.Arg(0), true, out var key)) throw new FormatException($"line {cmd.Line}: unknown key '{cmd.Arg(0)}'");
                 input.TapKey(key);
                 return true;
+            case "keydown":
+            case "keyup":
+                // A key held across later commands: a walk key steers while the script waits or takes screenshots.
+                if (!Enum.TryParse<KeyCode>(cmd.Arg(0), true, out var held)) throw new FormatException($"line {cmd.Line}: unknown key '{cmd.Arg(0)}'");
+                input.SetKey(held, cmd.Verb == "keydown");
+                return true;
             case "scroll":
                 input.AddScroll(cmd.Number(0, -1));
                 return true;

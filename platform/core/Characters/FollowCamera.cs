@@ -8,7 +8,8 @@ namespace Jollux.Engine;
 /// point <see cref="lookHeight"/> above the target's feet. The turn follows the target's facing with
 /// <see cref="rotationSmoothing"/> and the height and place with <see cref="followSmoothing"/> (both per
 /// second; 0 snaps). A solid collider between the target and the camera pulls the camera in front of it,
-/// so walls of a room never hide the target.
+/// so walls of a room never hide the target. A target turned more than 135° from the view (walking towards
+/// the camera) does not swing it round, so steering back stays steering back.
 ///
 /// It updates in LateUpdate; it is created after the target, so a target that moves in its own LateUpdate
 /// has moved when the camera looks at it.
@@ -25,6 +26,8 @@ public sealed class FollowCamera : Component
     /// <summary>Walls on these layers pull the camera in.</summary>
     public int obstacleMask = Physics.AllLayers;
     public bool avoidWalls = true;
+    /// <summary>When set, the camera stays within this box's x and z (a set's rooms, so it never ends up outside a wall).</summary>
+    public Bounds? area;
 
     float yaw;
     Vector3 place;
@@ -56,6 +59,8 @@ public sealed class FollowCamera : Component
         }
         else
         {
+            // A target walking towards the camera keeps the view: swinging round would flip the way it walks.
+            if (MathF.Abs(DeltaAngle(yaw, wantedYaw)) > 135f) wantedYaw = yaw;
             yaw = LerpAngle(yaw, wantedYaw, Factor(rotationSmoothing, dt));
             place = Vector3.Lerp(place, feet, Factor(followSmoothing, dt));
         }
@@ -64,6 +69,7 @@ public sealed class FollowCamera : Component
         var right = Vector3.Cross(back, Vector3.UnitY);
         var look = new Vector3(feet.X, place.Y + lookHeight, feet.Z) + right * horizontalOffset;
         var wanted = new Vector3(place.X, place.Y + height, place.Z) - back * distance + right * horizontalOffset;
+        if (area is { } box) wanted = new Vector3(Math.Clamp(wanted.X, box.min.X, box.max.X), wanted.Y, Math.Clamp(wanted.Z, box.min.Z, box.max.Z));
         if (avoidWalls) wanted = Unblocked(look, wanted);
         transform.Position = wanted;
         if (Vector3.DistanceSquared(look, wanted) > 1e-8f) transform.LookAt(look);
@@ -71,13 +77,15 @@ public sealed class FollowCamera : Component
 
     static float Factor(float smoothing, float dt) => smoothing <= 0f ? 1f : 1f - MathF.Exp(-smoothing * dt);
 
-    static float LerpAngle(float a, float b, float t)
+    static float DeltaAngle(float a, float b)
     {
         float d = (b - a) % 360f;
         if (d > 180f) d -= 360f;
         if (d < -180f) d += 360f;
-        return a + d * Math.Clamp(t, 0f, 1f);
+        return d;
     }
+
+    static float LerpAngle(float a, float b, float t) => a + DeltaAngle(a, b) * Math.Clamp(t, 0f, 1f);
 
     Vector3 Unblocked(Vector3 look, Vector3 wanted)
     {

@@ -113,7 +113,7 @@ public sealed class ThirdPersonCharacter : Component
     /// <summary>Heights above the feet where the body is swept: knees and chest.</summary>
     float[] SweepHeights()
     {
-        float low = MathF.Max(radius, 0.3f);
+        float low = MathF.Max(radius + 0.08f, 0.35f);
         float high = MathF.Max(low, height - radius);
         return [low, high];
     }
@@ -170,11 +170,13 @@ public sealed class ThirdPersonCharacter : Component
             {
                 if (IsOwn(c)) continue;
                 var q = c.ClosestPoint(centre);
-                var away = centre - q;
-                away.Y = 0;
+                var full = centre - q;
+                var away = full with { Y = 0 };
                 float d = away.Length();
                 Vector3 push;
                 if (d > 1e-5f) push = away / d * (radius + Skin - d);
+                // Touching only from below or above (a floor, a shelf over the head): nothing to push against.
+                else if (full.LengthSquared() > 1e-10f) continue;
                 else
                 {
                     // The centre is inside: leave by the nearest side of the box around the collider.
