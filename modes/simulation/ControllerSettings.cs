@@ -33,6 +33,7 @@ public sealed class ControllerSettings : Component
 
     protected override void OnEnable()
     {
+        instance ??= this;
         if (!Userprefs.Instance.isTestMode) gameObject.SetActive(false);
     }
 

@@ -42,6 +42,8 @@ public sealed class SimulationController : Component
     internal Func<int, SimulationLevelAsset?> loadTemplate = LoadTemplate;
     /// <summary>The walkable floor of the level, baked when the boy arrives.</summary>
     public WalkGrid? walkGrid;
+    /// <summary>The tuning panel (shown in test mode only).</summary>
+    public ControllerSettings? tuning;
 
     readonly ResponseCallback<bool> onBanner;
     bool bannerShown;
@@ -181,7 +183,7 @@ public sealed class SimulationController : Component
         }
         PointArrow(Interactable(0)?.transform);
         var character = TP?.GetComponent<ThirdPersonCharacter>();
-        ControllerSettings.Instance?.Assign(character, follow);
+        (tuning ?? ControllerSettings.Instance)?.Assign(character, follow);
         Ui?.AssignBar();
         if (character != null)
             walkGrid = WalkGrid.Bake(level.walkArea, 0.25f, character.radius + 0.05f, character.height,

@@ -126,7 +126,7 @@ public static class SimulationScene
         TopButtons(root, ui);
         BuildOptions(root, ui);
         ui.bannerBG = root.Panel("BannerBg", new Color(0f, 0f, 0f, 0.6f)).Anchors(new Vector2(0f, 0f), new Vector2(1f, 0f)).Pivot(0.5f, 0f).Size(0f, 100f).RaycastTarget(false).Active(false).gameObject;
-        Tuning(root);
+        controller.tuning = Tuning(root);
         ui.settingPanel = Settings(root, ui, controller);
         ui.successPanel = SuccessPanel(root, ui, controller);
         ui.failPanel = FailPanel(root, controller);
@@ -248,7 +248,7 @@ public static class SimulationScene
         return (icon.Get<Image>(), caption.Get<Text>());
     }
 
-    static void Tuning(UiBuilder root)
+    static ControllerSettings Tuning(UiBuilder root)
     {
         var panel = root.Panel("TuningPanel", new Color(0f, 0f, 0f, 0.55f), 18).Anchor(AnchorPreset.MiddleRight).Size(330, 440).Pos(-16, 0);
         var settings = panel.gameObject.AddComponent<ControllerSettings>();
@@ -274,6 +274,7 @@ public static class SimulationScene
         Row("Cam follow", nameof(CameraSetting.FollowSmoothing), false, default, CameraSetting.FollowSmoothing, settings.value * 2);
         Row("Cam offset", nameof(CameraSetting.HorizontalOffset), false, default, CameraSetting.HorizontalOffset, settings.value);
         panel.Active(false);
+        return settings;
     }
 
     static GameObject Settings(UiBuilder root, UIController ui, SimulationController controller)

@@ -6,7 +6,7 @@ namespace Jollux.Modes.Simulation;
 /// <summary>
 /// Gives the furniture and walls of a set solid colliders from their meshes, so the boy bumps into them and
 /// the walk grid sees them. Objects that already have a collider keep theirs; flat things on the floor
-/// (rugs, floor tiles), things above head height and crumbs too small to bump into get none.
+/// (rugs, floor tiles), things above head height, crumbs too small to bump into and the characters get none.
 /// </summary>
 internal static class SetColliders
 {
@@ -21,6 +21,8 @@ internal static class SetColliders
         {
             var go = r.gameObject;
             if (go.GetComponent<Collider>() != null || r.mesh == PrimitiveMesh.Plane) continue;
+            // Characters act in the cut-scenes; as walls they would shove the boy about.
+            if (go.GetComponentInParent<BlendShapes>() != null) continue;
             var b = WorldBounds(go.transform);
             if (b.max.Y < LowestTop || b.min.Y > HighestBottom) continue;
             if (b.size.X < SmallestSide && b.size.Z < SmallestSide) continue;
