@@ -271,7 +271,7 @@ public static class SandboxScene
         foreach (var mr in f.GetComponentsInChildren<MeshRenderer>())
         {
             var c = mr.color;
-            mr.color = new Color(0.55f + c.r * 0.25f, 0.8f + c.g * 0.15f, 1f, 1f);
+            mr.color = new Color(0.42f + c.r * 0.2f, 0.72f + c.g * 0.15f, 1f, 1f);
             mr.emission = 0.25f;
         }
         if (f.transform.FindDeep("ArmL") is { } al) al.LocalEulerAngles = new Vector3(-40, 0, -80);
@@ -293,8 +293,8 @@ public static class SandboxScene
 
     static PropSet Props(GameObject quillby)
     {
-        // Gift box in front of her; its open side faces her, so the glove springs at her face.
-        var box = Group(null, "GiftBox", new Vector3(0.05f, 0, -0.85f), new Vector3(0, 180, 0));
+        // Gift box in front of her and to one side, so it hides nothing; it opens towards her and the glove springs at her face.
+        var box = Group(null, "GiftBox", new Vector3(0.75f, 0, -0.6f), new Vector3(0, 128, 0));
         Part(box.transform, "BoxBody", PrimitiveMesh.RoundedBox, new Vector3(0, 0.22f, 0), new Vector3(0.5f, 0.44f, 0.5f), "#ff5f9e");
         Part(box.transform, "RibbonV", PrimitiveMesh.Box, new Vector3(0, 0.22f, 0), new Vector3(0.1f, 0.45f, 0.51f), "#ffe066");
         Part(box.transform, "RibbonH", PrimitiveMesh.Box, new Vector3(0, 0.22f, 0), new Vector3(0.51f, 0.45f, 0.1f), "#ffe066");
@@ -303,7 +303,7 @@ public static class SandboxScene
         Part(lid.transform, "Bow", PrimitiveMesh.Sphere, new Vector3(0, 0.12f, 0.25f), new Vector3(0.18f, 0.1f, 0.12f), "#ffe066");
         var spring = Group(box.transform, "Spring", new Vector3(0, 0.3f, 0));
         var glove = Group(spring.transform, "Punch", Vector3.Zero);
-        Part(glove.transform, "Coil", PrimitiveMesh.Cylinder, new Vector3(0, 0.1f, 0), new Vector3(0.06f, 0.3f, 0.06f), "#c0c0c8");
+        Part(glove.transform, "Coil", PrimitiveMesh.Cylinder, new Vector3(0, -0.1f, 0.1f), new Vector3(0.06f, 0.7f, 0.06f), "#c0c0c8", new Vector3(-30, 0, 0));
         Part(glove.transform, "Glove", PrimitiveMesh.Sphere, new Vector3(0, 0.28f, 0), new Vector3(0.2f, 0.18f, 0.22f), "#e8282b");
         Part(glove.transform, "Thumb", PrimitiveMesh.Sphere, new Vector3(0.09f, 0.26f, 0.02f), new Vector3(0.08f, 0.1f, 0.08f), "#e8282b");
         glove.SetActive(false);
@@ -331,12 +331,12 @@ public static class SandboxScene
         var bucket = Group(null, "Bucket", new Vector3(0, 2.15f, 0.05f), new Vector3(0, 0, 150));
         Part(bucket.transform, "Pail", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.36f, 0.34f, 0.36f), "#5a8fd6");
         Part(bucket.transform, "Rim", PrimitiveMesh.Cylinder, new Vector3(0, 0.17f, 0), new Vector3(0.39f, 0.03f, 0.39f), "#3c6bb0");
+        // Water pours out of the opening (the pail's +y), which the tilt turns down onto her head.
+        var pour = Group(bucket.transform, "Pour", Vector3.Zero, new Vector3(0, 0, -150));
         for (int i = 0; i < 5; i++)
-            Part(null, $"Water{i}", PrimitiveMesh.Capsule, new Vector3(-0.2f + i * 0.1f, 1.55f - (i % 2) * 0.15f, 0.05f), new Vector3(0.05f, 0.55f, 0.05f), "#9fe3ff", null, 0.2f)
-                .transform.SetParent(bucket.transform, true);
+            Part(pour.transform, $"Water{i}", PrimitiveMesh.Capsule, new Vector3(0.12f - i * 0.06f, -0.35f - (i % 2) * 0.12f, -0.06f + (i % 3) * 0.05f), new Vector3(0.06f, 0.5f, 0.06f), "#7fd6ff", null, 0.35f);
         for (int i = 0; i < 4; i++)
-            Part(null, $"IceCube{i}", PrimitiveMesh.Box, new Vector3(-0.18f + i * 0.12f, 1.95f - i * 0.1f, 0.1f), new Vector3(0.08f, 0.08f, 0.08f), "#e8fbff", new Vector3(20 * i, 35 * i, 0), 0.3f)
-                .transform.SetParent(bucket.transform, true);
+            Part(pour.transform, $"IceCube{i}", PrimitiveMesh.Box, new Vector3(-0.14f + i * 0.09f, -0.25f - i * 0.12f, 0.04f), new Vector3(0.08f, 0.08f, 0.08f), "#e8fbff", new Vector3(20 * i, 35 * i, 0), 0.4f);
         bucket.SetActive(false);
 
         var chair = Group(null, "Chair", new Vector3(0, 0, 0.05f), new Vector3(0, 90, 0));
@@ -345,7 +345,8 @@ public static class SandboxScene
             Part(chair.transform, $"Leg{x}{z}", PrimitiveMesh.Box, new Vector3(x, 0.2f, z), new Vector3(0.05f, 0.42f, 0.05f), "#7a4524");
         chair.SetActive(false);
 
-        var piano = Group(null, "Piano", new Vector3(-0.75f, 0, 0.05f), new Vector3(0, 90, 0));
+        // She turns to face +x for the piano; its keys face her.
+        var piano = Group(null, "Piano", new Vector3(0.8f, 0, 0.05f), new Vector3(0, 90, 0));
         Part(piano.transform, "PianoBody", PrimitiveMesh.RoundedBox, new Vector3(0, 0.75f, 0.22f), new Vector3(1.3f, 1.1f, 0.4f), "#2b2233");
         Part(piano.transform, "KeyBed", PrimitiveMesh.Box, new Vector3(0, 0.72f, -0.05f), new Vector3(1.2f, 0.06f, 0.24f), "#2b2233");
         Part(piano.transform, "Keys", PrimitiveMesh.Box, new Vector3(0, 0.76f, -0.06f), new Vector3(1.1f, 0.03f, 0.2f), "#ffffff");
@@ -419,9 +420,9 @@ public static class SandboxScene
         fx[0] = Fx("Sparkles", new Vector3(0, 2.0f, 0), ["#fff36b", "#ffd1f0", "#ffffff"], 40, 2.2f, 1f, 0.05f, 1.5f, 1.2f);
         fx[1] = Fx("ShockSmoke", new Vector3(0, 1.9f, 0), ["#5a5a66", "#7a7a88", "#3c3c46"], 6, 0.9f, 0.4f, 0.12f, -0.6f, 1.4f, loop: true);
         fx[2] = Fx("Pow", new Vector3(0, 1.55f, -0.2f), ["#ff3b3b", "#ffd23b", "#ffffff"], 45, 3.5f, 1f, 0.07f, 2f, 0.6f);
-        fx[3] = Fx("GiftConfetti", new Vector3(0.05f, 0.6f, -0.85f), ["#ff5f9e", "#ffe066", "#5fd0ff", "#8ee59b", "#b69cff"], 80, 3.8f, 0.8f, 0.06f, 5f, 1.8f);
+        fx[3] = Fx("GiftConfetti", new Vector3(0.75f, 0.6f, -0.6f), ["#ff5f9e", "#ffe066", "#5fd0ff", "#8ee59b", "#b69cff"], 80, 3.8f, 0.8f, 0.06f, 5f, 1.8f);
         fx[4] = Fx("SlimeSplash", new Vector3(0, 0.1f, 0.05f), ["#6fe04a", "#a6ff6b", "#3fbf2a"], 50, 2.6f, 0.9f, 0.07f, 6f, 1f);
-        fx[5] = Fx("ShockSparks", new Vector3(0, 1.1f, 0), ["#fff04f", "#6be8ff", "#ffffff"], 18, 3f, 1f, 0.04f, 0f, 0.35f, loop: true);
+        fx[5] = Fx("ShockSparks", new Vector3(0, 1.1f, -0.1f), ["#fff04f", "#6be8ff", "#ffffff"], 36, 3.2f, 1f, 0.075f, 0f, 0.4f, loop: true);
         fx[6] = Fx("Dust", new Vector3(0, 0.08f, 0), ["#c9a27a", "#e0c4a0", "#a8855f"], 30, 1.4f, 1f, 0.09f, 0.5f, 0.9f);
         fx[7] = Fx("PaperBits", new Vector3(0, 1.55f, -0.15f), ["#ffffff", "#f0f0e6", "#e8402e"], 24, 2.2f, 1f, 0.05f, 4f, 0.7f);
         var slime = Fx("SlimeDrips", new Vector3(0, 0.05f, 0.05f), ["#6fe04a", "#8cf25e"], 8, 1.2f, 0.6f, 0.06f, 4f, 0.8f, loop: true);

@@ -11,8 +11,9 @@ namespace Jollux.Engine;
 ///   Each frame after Update and routines (game time, so a pause holds it): checks transitions, advances the
 ///              state, raises the animation events whose times it passed, then poses the bones.
 ///   CrossFade  blends from the pose on screen to the new state over the given seconds; Play jumps.
-/// A state plays a library motion X: X moves the root (relative to its rest pose) and X.Bone turns that bone
-/// (relative to its rest turn); bones a state does not key go back to rest. Events go to
+/// A state plays a library motion X: X moves the root (relative to its rest pose) and X.Bone moves that bone
+/// (relative to its rest pose; shared character motions only turn bones); bones a state does not key go back
+/// to rest. Events go to
 /// <see cref="EventRaised"/> and to every <see cref="IAnimationEventReceiver"/> on this object.
 /// </summary>
 public sealed class CharacterAnimator : Component
@@ -221,7 +222,8 @@ public sealed class CharacterAnimator : Component
             if (curve != null)
             {
                 var m = curve.Evaluate(local);
-                if (i == 0 && m.Position is { } mp) pos = p.restPosition + Vector3.Transform(mp, p.restRotation);
+                // The root's path turns with its rest facing; a bone's offset is in its parent's space.
+                if (m.Position is { } mp) pos = p.restPosition + (i == 0 ? Vector3.Transform(mp, p.restRotation) : mp);
                 if (m.Rotation is { } mr) rot = p.restRotation * mr;
                 if (m.Scale is { } ms) scale = p.restScale * ms;
             }
