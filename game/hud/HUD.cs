@@ -276,7 +276,8 @@ public sealed class HUD : Component, ILevelHud, IFlyOfferHud
 
     public void ShowOptions()
     {
-        hintGeneration++;
+        // Markers of an earlier moment go; the wait starts again now that the options show.
+        HideMarkers();
         HideOptionObjects();
         SetShown(optionButtons, true);
         SetChoicesPanelForBanner();
@@ -320,12 +321,14 @@ public sealed class HUD : Component, ILevelHud, IFlyOfferHud
 
     public void ShowOptionsHints()
     {
-        if (ReviveFailureHint) StartCoroutine(HintLater(hintGeneration));
+        // Options prepared ahead of their signal are not on screen yet: their markers wait for the signal.
+        bool optionsUp = Live(optionButtons) && optionButtons!.activeInHierarchy;
+        if (ReviveFailureHint && optionsUp) StartCoroutine(HintLater(hintGeneration));
         try { FlyingAdsController.instance?.IsDressAvailable(); }
         catch (Exception e) { Log.Error($"Orbi >> dress offer failed: {e.Message}"); }
         if ((Userprefs.canShowLevelsHint && CurrentLevel < 2) || availableHints > 0)
         {
-            StartCoroutine(HintLater(hintGeneration));
+            if (optionsUp) StartCoroutine(HintLater(hintGeneration));
             return;
         }
         bool ready = false;

@@ -29,6 +29,9 @@ public sealed class MenuSettings : PersistentSingleton<MenuSettings>, ILevelMenu
     public GameObject? spinner;
     /// <summary>The level caption on the loading panel ("Level 3"); optional.</summary>
     public Text? levelLabelText;
+    /// <summary>The level label over a starting level (a panel holding a text); optional.</summary>
+    public GameObject? levelLabelPanel;
+    public Text? levelLabelPanelText;
 
     string levelCaption = "";
 
@@ -86,10 +89,20 @@ public sealed class MenuSettings : PersistentSingleton<MenuSettings>, ILevelMenu
         set { if (Live(coinParent)) coinParent!.SetActive(value); }
     }
 
+    // The loading panel always names the level it loads; the label over the level comes and goes.
     bool ILevelMenu.levelLabelShown
     {
-        get => Live(levelLabelText) && levelLabelText!.gameObject.activeSelf;
-        set { if (Live(levelLabelText)) levelLabelText!.gameObject.SetActive(value); }
+        get => Live(levelLabelPanel) ? levelLabelPanel!.activeSelf : Live(levelLabelText) && levelLabelText!.gameObject.activeSelf;
+        set
+        {
+            if (!Live(levelLabelPanel))
+            {
+                if (Live(levelLabelText)) levelLabelText!.gameObject.SetActive(value);
+                return;
+            }
+            levelLabelPanel!.SetActive(value);
+            if (value && Live(levelLabelPanelText)) levelLabelPanelText!.gameObject.SetActive(true);
+        }
     }
 
     string ILevelMenu.levelLabel
@@ -99,6 +112,7 @@ public sealed class MenuSettings : PersistentSingleton<MenuSettings>, ILevelMenu
         {
             levelCaption = value ?? "";
             if (Live(levelLabelText)) levelLabelText!.text = levelCaption;
+            if (Live(levelLabelPanelText)) levelLabelPanelText!.text = levelCaption;
         }
     }
 

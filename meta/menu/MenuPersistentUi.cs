@@ -40,6 +40,7 @@ public static class MenuPersistentUi
         }
         settings.SimulationLevelPanel = SimulationPanel(root);
         (settings.coinParent, settings.coins) = CoinGroup(root);
+        (settings.levelLabelPanel, settings.levelLabelPanelText) = LevelLabel(root);
         (settings.loadingPanel, settings.loadingProgressFill, settings.levelLabelText) = LoadingPanel(root);
         settings.spinner = Spinner(root);
 
@@ -47,6 +48,7 @@ public static class MenuPersistentUi
         var manager = managerGo.AddComponent<LevelManager>();
         manager.modeData = modes;
         manager.menuSettings = settings;
+        manager.levelNum = settings.levelLabelPanelText;
         return (settings, manager);
     }
 
@@ -134,6 +136,18 @@ public static class MenuPersistentUi
         text.gameObject.AddComponent<Outline>().effectColor = new Color(0, 0, 0, 0.5f);
         group.RaycastTarget(false);
         return (group.gameObject, text.Get<Text>());
+    }
+
+    /// <summary>"Level 3" over a level as it starts, under the prank bar.</summary>
+    static (GameObject, Text) LevelLabel(UiBuilder root)
+    {
+        var panel = root.Panel("LevelNumLabel", new Color(0.12f, 0.08f, 0.22f, 0.82f), 30f).Anchor(AnchorPreset.TopCenter).Size(360, 80).Pos(0, -104);
+        panel.RaycastTarget(false);
+        var text = panel.Label("Text", "", 44, MenuStyle.Gold).Stretch(16, 0, 16, 0);
+        text.Get<Text>().fontStyle = FontStyle.Bold;
+        text.gameObject.AddComponent<Outline>().effectColor = new Color(0, 0, 0, 0.6f);
+        panel.Active(false);
+        return (panel.gameObject, text.Get<Text>());
     }
 
     static (GameObject, Image, Text) LoadingPanel(UiBuilder root)

@@ -1,5 +1,6 @@
 using Jollux.Engine;
 using Jollux.Game;
+using Jollux.Tests.Level;
 
 namespace Jollux.Tests.Hud;
 
@@ -28,6 +29,41 @@ public sealed class HudHintTests : IDisposable
         // The fixture's first step is right at option 0.
         Assert.Equal(HUD.HintRight, h.Hud.optionsIndicator[0].GetComponent<Jollux.Engine.UI.Image>()!.color);
         Assert.Equal(HUD.HintWrong, h.Hud.optionsIndicator[1].GetComponent<Jollux.Engine.UI.Image>()!.color);
+    }
+
+    /// <summary>Level 7: the fixture level with its first options coming well after the level is up.</summary>
+    void LateOptionsLevel() => h.s.Write("Levels/Level7.level.json", LevelFixtures.TwoStepLevel
+        .Replace("""{ "at": 2, "signal": "ShowOptions" }""", """{ "at": 4.5, "signal": "ShowOptions" }"""));
+
+    [Fact]
+    public void Markers_count_their_two_and_a_half_seconds_from_the_moment_the_options_show_not_from_the_level_start()
+    {
+        LateOptionsLevel();
+        h.Start(7);
+        h.Hud.availableHints = 1; // as after a hint video
+        h.ReachOptions();
+        Assert.False(h.MarkersShown);
+        h.s.Run(2.3f);
+        Assert.False(h.MarkersShown);
+        h.s.Run(0.4f);
+        Assert.True(h.MarkersShown);
+    }
+
+    [Fact]
+    public void A_pause_in_the_middle_of_the_wait_does_not_count_towards_it()
+    {
+        Userprefs.canShowLevelsHint = true;
+        h.Start(0);
+        h.ReachOptions();
+        h.s.Run(1f);
+        h.Hud.PauseGameplay(true);
+        h.s.Run(5f);
+        Assert.False(h.MarkersShown);
+        h.Hud.OnClickPauseResumeBtn();
+        h.s.Run(1.3f);
+        Assert.False(h.MarkersShown);
+        h.s.Run(0.4f);
+        Assert.True(h.MarkersShown);
     }
 
     [Fact]
