@@ -334,7 +334,8 @@ public static class GamePlayHud
         hand.With<Bob>();
         hud.hand = hand.Active(false).gameObject;
 
-        card.Label("Coins", LocalizationSystem.ForDisplay("+50 " + Word("Coins")), 34, Color.Parse("#b9791a")).Anchor(AnchorPreset.TopCenter).Size(400f, 50f).Pos(0f, -306f);
+        var won = card.Label("Coins", HUD.CoinsWonText(HUD.SuccessCoins), 34, Color.Parse("#b9791a")).Anchor(AnchorPreset.TopCenter).Size(400f, 50f).Pos(0f, -306f);
+        hud.successCoinsText = won.Get<Text>();
         hud.reward4x = CardButton(card, "Reward4x", LocalizationSystem.ForDisplay("x4 " + Word("Coins")), Orange, -150f, -386f, hud.Get4xReward, ad: true, width: 270f);
         hud.getGiftNow = CardButton(card, "GetGiftNow", "Open", Purple, -150f, -386f, hud.OnClickOpenGiftNow, ad: true, width: 270f);
         hud.getGiftNow.SetActive(false);
@@ -410,7 +411,9 @@ public static class GamePlayHud
         // The chest screen is a template: each opened box gets a copy with a working "Close".
         var (chest, chestCard) = Popup(root, "ChestMenu", 620f, 420f);
         Title(chestCard, "Chest", Orange);
-        CardButton(chestCard, "Close", "Collect", Green, 0f, -200f, () => { });
+        chestCard.Label("Value", "", 54, Color.Parse("#b9791a")).Anchor(AnchorPreset.TopCenter).Size(500f, 80f).Pos(0f, -110f)
+            .With<Text>(t => t.fontStyle = FontStyle.Bold);
+        CardButton(chestCard, "Close", "Collect", Green, 0f, -230f, () => { });
         hud.chestMenu = chest;
     }
 

@@ -19,12 +19,23 @@ public sealed class HUD : Component, ILevelHud, IFlyOfferHud
     public const int VideoCoins = 100;
     public const int Coins4x = 200;
     public const int GiftBoxFull = 2;
+    public const int ChestCoinsMin = 20, ChestCoinsMax = 200;
+
+    /// <summary>Random coins of a chest in [min, max) (tests pin it).</summary>
+    internal static Func<int, int, int> chestCoins = Random.Shared.Next;
     public static readonly Color HintRight = new(0f, 1f, 0f, 1f);
     public static readonly Color HintWrong = new(1f, 0f, 0f, 1f);
 
     static HUD? instance;
 
-    static HUD() { World.Resetting += () => instance = null; }
+    static HUD()
+    {
+        World.Resetting += () =>
+        {
+            instance = null;
+            chestCoins = Random.Shared.Next;
+        };
+    }
 
     public static HUD? Instance => instance is { IsDestroyed: false } ? instance : null;
 
@@ -80,6 +91,8 @@ public sealed class HUD : Component, ILevelHud, IFlyOfferHud
     public bool isNextBonusLevel;
     /// <summary>The HUD's own coin counter (the menu's shared one is redrawn too).</summary>
     public Text? coinsText;
+    /// <summary>What the success panel says the level paid ("+50 Coins", "+200 Coins" after the video).</summary>
+    public Text? successCoinsText;
     /// <summary>Parent of copies made from templates (chest screen).</summary>
     public Transform? popUpParent;
     /// <summary>The scene's own loading objects, when it put them in place of the menu's.</summary>
@@ -477,6 +490,7 @@ public sealed class HUD : Component, ILevelHud, IFlyOfferHud
                 break;
             case RewardsType.Coins4x:
                 AddCoins(Coins4x);
+                SetText(successCoinsText, CoinsWonText(Coins4x));
                 Design("HUD:Coins4x:Added");
                 Toast(Coins4x + " " + LevelServices.Localize("Coins Added"), 1.5f);
                 RedrawCoins();
@@ -696,6 +710,7 @@ public sealed class HUD : Component, ILevelHud, IFlyOfferHud
         Log.Info("This Level has not intro !");
         SetShown(successPanel, true);
         AddCoins(SuccessCoins);
+        SetText(successCoinsText, CoinsWonText(SuccessCoins));
         Toast(SuccessCoins + " " + LevelServices.Localize("Coins Added"), 1f);
         RedrawCoins();
         Log.Info("SuccessValue " + prefs.GetValue(PrefKeys.SuccessCount, 0));
@@ -732,6 +747,10 @@ public sealed class HUD : Component, ILevelHud, IFlyOfferHud
         if (l >= prefs.levelPrefs.GetLastUnlockLevelIndex(c, m)) prefs.levelPrefs.SetLastUnlockLevelIndex(l + 1, c, m);
     }
 
+    /// <summary>"+200 Coins" in the current language.</summary>
+    public static string CoinsWonText(int amount) =>
+        LocalizationSystem.ForDisplay("+" + amount.ToString(CultureInfo.InvariantCulture) + " " + LevelServices.Localize("Coins"));
+
     static void AddCoins(int amount)
     {
         var prefs = Prefs;
@@ -741,7 +760,7 @@ public sealed class HUD : Component, ILevelHud, IFlyOfferHud
     public void RedrawCoins()
     {
         MenuSettings.CoinUpdate();
-        if (Live(coinsText)) coinsText!.text = MenuSettings.CoinText(Prefs.GetCurrency());
+        if (Live(coinsText)) MenuSettings.ShowBalance(coinsText!, Prefs.GetCurrency());
     }
 
     // Gift box ----------------------------------------------------------------------------------------------
@@ -830,8 +849,24 @@ public sealed class HUD : Component, ILevelHud, IFlyOfferHud
         chest.SetActive(true);
         chest.transform.LocalScale = System.Numerics.Vector3.Zero;
         Tween.Scale(chest.transform, 1f, 1f).SetUnscaled();
+        int coins = chestCoins(ChestCoinsMin, ChestCoinsMax + 1);
+        var value = chest.GetComponentsInChildren<Text>(true).FirstOrDefault(t => t.gameObject.name == "Value");
+        if (value != null) value.text = CoinsWonText(coins);
+        bool paid = false;
         foreach (var button in chest.GetComponentsInChildren<Button>(true))
-            if (button.gameObject.name == "Close") button.onClick.AddListener(() => Destroy(chest));
+            if (button.gameObject.name == "Close") button.onClick.AddListener(() =>
+            {
+                if (!paid && value != null)
+                {
+                    paid = true;
+                    AddCoins(coins);
+                    Toast(coins + " " + LevelServices.Localize("Coins Added"), 1f);
+                    RedrawCoins();
+                }
+                Destroy(chest);
+            });
+        // The counter the coins go to stays in sight over the chest.
+        if (loadingScreen?.coinGroup is { IsDestroyed: false } own && own.activeInHierarchy) own.transform.SetAsLastSibling();
     }
 
     void SetGlow(bool on)

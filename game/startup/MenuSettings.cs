@@ -52,7 +52,15 @@ public sealed class MenuSettings : PersistentSingleton<MenuSettings>, ILevelMenu
 
     public void RedrawCoins()
     {
-        if (coins != null && !coins.IsDestroyed) coins.text = CoinText(Userprefs.Instance.GetCurrency());
+        if (coins != null && !coins.IsDestroyed) ShowBalance(coins, Userprefs.Instance.GetCurrency());
+    }
+
+    /// <summary>Shows a balance on a coin label, counting to it when the label already showed one.</summary>
+    public static void ShowBalance(Text label, float balance)
+    {
+        var counter = label.gameObject.GetComponent<CoinCounter>() ?? label.gameObject.AddComponent<CoinCounter>();
+        counter.text = label;
+        counter.Show(balance);
     }
 
     /// <summary>A balance as the counter shows it: general format, at most 7 significant digits.</summary>

@@ -36,6 +36,7 @@ public sealed class HudOfferTests : IDisposable
         Assert.Contains(evt, h.Events);
         Assert.Contains(("100 Coins Added", 1.5f), h.toasts);
         Assert.False(h.Hud.VideoCoinPanel.activeSelf);
+        h.s.Run(1f);
         Assert.Equal(MenuSettings.CoinText(before + 100), h.Hud.coinsText!.text);
     }
 

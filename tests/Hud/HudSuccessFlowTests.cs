@@ -275,6 +275,60 @@ public sealed class HudSuccessFlowTests : IDisposable
         Assert.Equal(ads, h.ads.interstitials.Count);
     }
 
+    /// <summary>Values the HUD's coin label shows over the next second, in order, without repeats.</summary>
+    List<string> CounterOverASecond()
+    {
+        var seen = new List<string>();
+        for (int i = 0; i < 60; i++)
+        {
+            h.s.Step();
+            var t = h.Hud.coinsText!.text;
+            if (seen.Count == 0 || seen[^1] != t) seen.Add(t);
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void After_the_four_fold_video_the_panel_says_two_hundred_and_the_counter_counts_up_to_the_balance()
+    {
+        Userprefs.canShowAdAfterRAD2x = true;
+        h.Start(0);
+        h.WinLevel();
+        h.s.Run(1f);
+        Assert.Equal("+50 Coins", h.Hud.successCoinsText!.text);
+        float before = Prefs.GetCurrency();
+        h.Hud.Get4xReward();
+        h.Hud.GiveUserReward(RewardsType.Coins4x);
+        Assert.Equal("+200 Coins", h.Hud.successCoinsText.text);
+        Assert.True(h.Shown(h.Hud.successPanel));
+
+        var seen = CounterOverASecond();
+        Assert.True(seen.Count > 3, "the counter jumped: " + string.Join(", ", seen));
+        Assert.Equal(MenuSettings.CoinText(before + 200), seen[^1]);
+        var numbers = seen.Select(float.Parse).ToList();
+        Assert.Equal(numbers.OrderBy(n => n), numbers);
+        Assert.True(numbers[0] > before && numbers[0] < before + 200);
+    }
+
+    [Fact]
+    public void The_chest_pays_the_coins_it_shows_and_they_reach_the_counter()
+    {
+        HUD.chestCoins = (_, _) => 137;
+        h.Start(0);
+        h.WinLevel();
+        h.Hud.OnClickNextLevel();
+        h.WinLevel();
+        h.s.Run(1f);
+        h.Hud.OnGiftBoxClick();
+        var chest = GameObject.Find(h.Hud.chestMenu!.name)!;
+        Assert.Contains(chest.GetComponentsInChildren<Jollux.Engine.UI.Text>(true), t => t.text == "+137 Coins");
+        float before = Prefs.GetCurrency();
+        chest.GetComponentsInChildren<Jollux.Engine.UI.Button>(true).Single(b => b.gameObject.name == "Close").onClick.Invoke();
+        Assert.Equal(before + 137, Prefs.GetCurrency());
+        Assert.Contains(("137 Coins Added", 1f), h.toasts);
+        Assert.Equal(MenuSettings.CoinText(before + 137), CounterOverASecond()[^1]);
+    }
+
     [Fact]
     public void Restart_rebuilds_the_stored_level_and_its_start_events_name_it()
     {

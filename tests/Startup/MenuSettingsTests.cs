@@ -87,6 +87,8 @@ public class MenuSettingsTests : StartupFixture
         Frames(1);
         Userprefs.Instance.SaveCurrency(Userprefs.Instance.GetCurrency() + 1000f);
         MenuSettings.CoinUpdate();
+        // The counter counts up to the new balance within a second.
+        world.RunFor(1f);
         Assert.Equal("1250", menu.coins!.text);
     }
 
