@@ -58,8 +58,9 @@ public sealed class FlyingAdsController : Component
     }
 
     /// <summary>
-    /// Picks a dress for the dress offer and shows the offer when the player does not own that dress;
-    /// an owned dress leaves the offer as it was.
+    /// Picks the dress of the dress offer among those the player does not own yet and shows the offer; with
+    /// every offered dress owned there is no offer. (Drawing among all of them and skipping owned ones left
+    /// an owned dress named by an offer already on screen.)
     /// </summary>
     public void IsDressAvailable()
     {
@@ -70,12 +71,17 @@ public sealed class FlyingAdsController : Component
             Log.Warn("Orbi >> FlyingAdsController: no HUD for the dress offer");
             return;
         }
-        var count = hud.DressSpriteCount;
-        if (count < 2) return;
-        var index = randomRange(1, count);
-        hud.RandomDress = index;
-        if (index < 1 || index > OfferDressNames.Count) return;
-        if (PrefValues.GetInt(PrefKeys.QuillbyDressBought(OfferDressNames[index - 1]), 0) == 1) return;
+        int offers = Math.Min(hud.DressSpriteCount - 1, OfferDressNames.Count);
+        var candidates = new List<int>();
+        for (int k = 1; k <= offers; k++)
+            if (PrefValues.GetInt(PrefKeys.QuillbyDressBought(OfferDressNames[k - 1]), 0) != 1) candidates.Add(k);
+        if (candidates.Count == 0)
+        {
+            hud.RandomDress = 0;
+            SetOffer(DressOffer, false);
+            return;
+        }
+        hud.RandomDress = candidates[Math.Clamp(randomRange(0, candidates.Count), 0, candidates.Count - 1)];
         EnableFlyDress = true;
         SetOffer(DressOffer, true);
     }

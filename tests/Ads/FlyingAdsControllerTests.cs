@@ -59,37 +59,52 @@ public class FlyingAdsControllerTests : AdsFixture
         Assert.True(other.canShowHint);
     }
 
-    [Theory]
-    [InlineData(1, "SwimSuit")]
-    [InlineData(8, "LabJacket")]
-    [InlineData(11, "Tango")]
-    public void A_dress_the_player_lacks_is_offered_and_an_owned_one_is_not(int draw, string dressName)
+    static void Own(params string[] dresses)
     {
+        foreach (var d in dresses) PlayerPrefs.SetInt("QuillbyDress_" + d + "Bought", 1);
+    }
+
+    [Theory]
+    [InlineData(new string[0], 0, 1)]
+    [InlineData(new string[0], 10, 11)]
+    [InlineData(new[] { "SwimSuit", "Archer" }, 0, 3)] // the first dress not owned
+    [InlineData(new[] { "SwimSuit", "Archer", "BathRobe", "Boxer", "Halloween", "Jumpsuit", "Jungle", "LabJacket", "PartyDress", "Santa" }, 0, 11)]
+    public void The_dress_offer_draws_only_among_dresses_not_yet_bought(string[] owned, int draw, int offer)
+    {
+        Own(owned);
         draws.Enqueue(draw);
         fly.IsDressAvailable();
-        Assert.Equal((1, 12), ranges.Single()); // 1 to sprites - 1
-        Assert.Equal(draw, hud.RandomDress);
+        Assert.Equal((0, 11 - owned.Length), ranges.Single());
+        Assert.Equal(offer, hud.RandomDress);
         Assert.True(fly.EnableFlyDress);
         Assert.Equal(new[] { false, true, false }, Visible());
-
-        dress.SetActive(false);
-        PlayerPrefs.SetInt("QuillbyDress_" + dressName + "Bought", 1);
-        draws.Enqueue(draw);
-        fly.IsDressAvailable();
-        Assert.False(fly.EnableFlyDress);
-        Assert.False(dress.activeSelf);
     }
 
     [Fact]
-    public void A_dress_number_past_the_known_dresses_leaves_the_offer_unchanged()
+    public void With_every_dress_bought_there_is_no_dress_offer_and_one_on_screen_goes()
     {
-        hud.DressSpriteCount = 14;
         dress.SetActive(true);
-        draws.Enqueue(12);
+        Own([.. FlyingAdsController.OfferDressNames]);
         fly.IsDressAvailable();
+        Assert.Empty(ranges);
         Assert.False(fly.EnableFlyDress);
-        Assert.True(dress.activeSelf);
-        Assert.Equal(12, hud.RandomDress);
+        Assert.False(dress.activeSelf);
+        Assert.Equal(0, hud.RandomDress);
+    }
+
+    [Fact]
+    public void Random_draws_never_name_an_owned_dress()
+    {
+        Own("SwimSuit", "BathRobe", "Halloween", "Jungle", "PartyDress", "Tango");
+        var random = new Random(7);
+        fly.randomRange = random.Next;
+        var offered = new HashSet<int>();
+        for (int i = 0; i < 300; i++)
+        {
+            fly.IsDressAvailable();
+            offered.Add(hud.RandomDress);
+        }
+        Assert.Equal(new[] { 2, 4, 6, 8, 10 }, offered.Order());
     }
 
     [Fact]
