@@ -145,6 +145,10 @@ public static class GamePlayHud
         hud.TextOption1 = TextOption(panel, "TextOption1", () => hud.OnClick_ChooseOption(0), Blue);
         hud.TextOption2 = TextOption(panel, "TextOption2", () => hud.OnClick_ChooseOption(1), Blue);
         hud.TextOptionPremium = TextOption(panel, "TextOptionPremium", () => hud.OnClick_ChooseOption(2), Gold);
+        var premiumBadge = UiBuilder.On(hud.TextOptionPremium.transform.GetChild(0).gameObject).Child("AdBadge").Anchor(AnchorPreset.TopRight).Size(70f, 44f).Pos(12f, 12f);
+        premiumBadge.With<Image>(i => { i.color = Orange; i.cornerRadius = 14f; i.raycastTarget = false; });
+        premiumBadge.Label("Text", "AD", 26, Color.white);
+        AdButtonLook.Wrap(premiumBadge.gameObject);
 
         var animator = panel.gameObject.AddComponent<Animator>();
         animator.updateMode = AnimatorUpdateMode.Normal;
@@ -190,6 +194,7 @@ public static class GamePlayHud
             var badge = frame.Child("AdBadge").Anchor(AnchorPreset.TopRight).Size(70f, 44f).Pos(12f, 12f);
             badge.With<Image>(i => { i.color = Orange; i.cornerRadius = 14f; i.raycastTarget = false; });
             badge.Label("Text", "AD", 26, Color.white);
+            AdButtonLook.Wrap(badge.gameObject);
         }
         option.Active(false);
         return (option.gameObject, icon.Get<Image>(), caption.Get<Text>());
@@ -230,6 +235,7 @@ public static class GamePlayHud
         var ad = b.Child("Ad").Anchor(AnchorPreset.BottomCenter).Size(64f, 30f).Pos(0f, 8f);
         ad.With<Image>(i => { i.color = new Color(0f, 0f, 0f, 0.35f); i.cornerRadius = 12f; i.raycastTarget = false; });
         ad.Label("Text", "AD", 22, Color.white);
+        AdButtonLook.Wrap(ad.gameObject);
         b.With<Bob>();
         return b.Active(false).gameObject;
     }
@@ -505,6 +511,7 @@ public static class GamePlayHud
             var badge = b.Child("Ad").Anchor(AnchorPreset.MiddleLeft).Size(58f, 40f).Pos(14f, 0f);
             badge.With<Image>(i => { i.color = new Color(0f, 0f, 0f, 0.3f); i.cornerRadius = 12f; i.raycastTarget = false; });
             badge.Label("Text", "AD", 24, Color.white);
+            AdButtonLook.Wrap(badge.gameObject);
         }
         return b.gameObject;
     }

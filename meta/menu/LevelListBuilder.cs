@@ -70,7 +70,7 @@ public static class LevelListBuilder
         ui.isPremiumLevel = true;
         var badge = UiBuilder.On(button).Panel("VideoLock", MenuStyle.Gold, 14f).Anchor(AnchorPreset.TopRight).Size(64, 40).Pos(10, 10);
         badge.Label("Text", "AD", 24, MenuStyle.Ink);
-        ui.videoLockUI = badge.gameObject;
+        ui.videoLockUI = AdButtonLook.Wrap(badge.gameObject);
     }
 
     static void BonusButton(UiBuilder content, int index)
@@ -89,7 +89,7 @@ public static class LevelListBuilder
         ui.buttonBaseImage = b.Get<Image>();
         ui.levelText = label.gameObject;
         ui.lockIcon = Padlock(b);
-        ui.videoLockUI = badge.gameObject;
+        ui.videoLockUI = AdButtonLook.Wrap(badge.gameObject);
         ui.unlockedUI = opened.gameObject;
         ui.unlockedColor = MenuStyle.Story;
         ui.lockedColor = MenuStyle.Grey;
@@ -143,6 +143,9 @@ public static class LevelListBuilder
         var watched = video.transform.Find("Face/Text")!.gameObject.GetComponent<Text>()!;
         watched.color = MenuStyle.Ink;
         RemoveOutline(watched.gameObject);
+        var videoBadge = video.Panel("VideoBadge", MenuStyle.Career, 12f).Anchor(AnchorPreset.TopRight).Size(52, 30).Pos(12, 12).RaycastTarget(false);
+        videoBadge.Label("Text", "AD", 20, Color.white);
+        AdButtonLook.Wrap(videoBadge.gameObject);
 
         var data = card.gameObject.AddComponent<ChapterData>();
         data.isStory = isStory;

@@ -115,8 +115,9 @@ public static class MainMenuScene
         MenuStyle.SideButton(left, "RoomButton", "Sofa", MenuStyle.T("Room"), MenuStyle.Career, menu.BoyRoomBtn);
         var gallery = MenuStyle.SideButton(left, "GalleryButton", "Clapper", MenuStyle.T("Gallery"), MenuStyle.Side, menu.ShowGalleryVideo);
         menu.galleryButton = gallery.Get<Button>();
-        menu.galleryRewardedButton = gallery.Panel("VideoBadge", MenuStyle.Gold, 12f).Anchor(AnchorPreset.TopRight).Size(52, 34).Pos(10, 10).RaycastTarget(false).gameObject;
-        UiBuilder.On(menu.galleryRewardedButton).Label("Text", "AD", 22, MenuStyle.Ink);
+        var galleryBadge = gallery.Panel("VideoBadge", MenuStyle.Gold, 12f).Anchor(AnchorPreset.TopRight).Size(52, 34).Pos(10, 10).RaycastTarget(false);
+        galleryBadge.Label("Text", "AD", 22, MenuStyle.Ink);
+        menu.galleryRewardedButton = AdButtonLook.Wrap(galleryBadge.gameObject);
 
         var right = Column(canvas, "RightButtons", left: false);
         MenuStyle.SideButton(right, "StoreButton", "ShopBag", MenuStyle.T("Store"), MenuStyle.Gold, () => { menu.OnClickStoreButton(); menu.ButtonClickSound(); });

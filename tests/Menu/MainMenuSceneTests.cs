@@ -115,6 +115,22 @@ public class MainMenuSceneTests : MenuFixture
         Assert.Equal("Test Mode", Toast.current.message);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_locked_chapters_video_button_takes_the_look_the_rewarded_button_switch_asks_for(bool newLook)
+    {
+        Userprefs.showNewRADBtn = newLook;
+        var list = UiBuilder.Canvas("Lists");
+        var card = LevelListBuilder.ChapterCard(list, "Chapter 2", 1, Color.white, isStory: false, onArrow: null);
+        Frames(2);
+        var video = card.GetComponent<ChapterData>()!.videoButton!;
+        Assert.True(video.activeInHierarchy);
+        var logo = video.GetComponentInChildren<ADBtnLogo>(true)!;
+        Assert.Equal(newLook, logo.newBtn!.activeSelf);
+        Assert.Equal(!newLook, logo.oldBtn!.activeSelf);
+    }
+
     [Fact]
     public void With_a_bonus_level_loader_the_first_career_chapter_lists_its_bonus_levels()
     {
