@@ -41,4 +41,6 @@ if [ -n "$passed$failed" ]; then
   echo "${passed:-0} passed, ${failed:-0} failed, ${skipped:-0} skipped"
 fi
 rm -f "$log"
+# The installable package: built, unpacked into a scratch root and started headless.
+if ! bash tools/package-check.sh; then code=1; fi
 exit "$code"

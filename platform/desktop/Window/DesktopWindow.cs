@@ -59,7 +59,9 @@ public sealed class DesktopWindow : IDisposable
         if (!options.EscapeCloses) Raylib.SetExitKey(KeyboardKey.Null);
 
         bool audio = false;
-        if (options.Audio)
+        if (options.Audio && !SoundCards.Present())
+            Log.Warn("no audio device: sound is off");
+        else if (options.Audio)
         {
             Raylib.InitAudioDevice();
             audio = Raylib.IsAudioDeviceReady();
