@@ -44,6 +44,7 @@ public sealed class GameHost
         };
         world.Render = () => presentation.Draw(world);
         ScriptRunner? script = LoadScript(presentation);
+        var objects = options.ListObjects ? new ClickableObjectsReport(Console.Out) : null;
         int exitCode = 0;
         try
         {
@@ -63,6 +64,7 @@ public sealed class GameHost
                 if (!presentation.PollInput(world, out var dt)) break;
                 script?.BeforeFrame(world, dt);
                 world.Step(dt);
+                if (objects != null && world.Clock.frameCount % 15 == 0) objects.Report(world);
                 presentation.Present();
                 if (script is { Finished: true }) { exitCode = script.ExitCode; break; }
                 if (options.Seconds is { } limit && world.Clock.unscaledTime >= limit - 1e-6) break;

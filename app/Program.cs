@@ -1,15 +1,15 @@
 using Jollux.App;
-using Jollux.Engine;
 
-LaunchOptions options;
-try { options = LaunchOptions.Parse(args); }
-catch (ArgumentException e)
+var parsed = LaunchOptions.Command().Parse(args);
+if (parsed.Errors.Count > 0)
 {
-    Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine(LaunchOptions.Usage);
-    return 64;
+    foreach (var e in parsed.Errors) Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine("Run 'jollux --help' for the options.");
+    return 2;
 }
-if (options.ShowHelp) { Console.WriteLine(LaunchOptions.Usage); return 0; }
+// --help and --version print and end here.
+if (parsed.Action != null) return parsed.Invoke();
+var options = LaunchOptions.From(parsed);
 AppWiring.Install();
 Jollux.Meta.LocalizationSystem.languageSetting = options.Language;
 return new GameHost(options).Run();

@@ -106,4 +106,25 @@ public static class UiQuery
         if (hit.transform.IsChildOf(go.transform) || go.transform.IsChildOf(hit.transform)) return centre;
         return null;
     }
+
+    /// <summary>
+    /// The names of the buttons a press would reach now (visible, interactable, not covered), in drawing
+    /// order without repeats: what a script's click can use on this screen.
+    /// </summary>
+    public static List<string> ClickableNames()
+    {
+        var ui = Ui();
+        var candidates = new List<GameObject>();
+        foreach (var node in ui.Nodes)
+        {
+            var go = node.gameObject;
+            if (node.anyVisible && go.activeInHierarchy && go.GetComponent<Selectable>() is { } s && s.IsInteractable()) candidates.Add(go);
+        }
+        // Locating lays the UI out again, so the walk above is finished before any of it.
+        var result = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var go in candidates)
+            if (!seen.Contains(go.name) && Locate(go.name) != null && seen.Add(go.name)) result.Add(go.name);
+        return result;
+    }
 }
