@@ -9,6 +9,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "bare-draw") return BareRaylibLoop.Run(args[1..]);
         if (args.Length > 0 && args[0] == "engine-draw") return EngineDrawLoop.Run(args[1..]);
+        if (args.Length > 0 && args[0] == "level-draw") return LevelDrawLoop.Run(args[1..]);
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

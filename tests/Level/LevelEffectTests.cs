@@ -49,6 +49,7 @@ public sealed class LevelEffectTests : IDisposable
 
         s.Run(1.0f);
         Assert.True(head.color.g > head.color.r + 0.2f, $"green at the payoff: {head.color}");
+        Assert.True(quillby.GetComponent<CharacterCoating>()!.IsDripping);
         var bursts = ParticleSystem.allSystems.Where(p => p.gameObject.name == "Burst").ToList();
         Assert.Equal(2, bursts.Count);
         Assert.Contains(bursts, b => b.Particles.Count == 12);
@@ -56,6 +57,7 @@ public sealed class LevelEffectTests : IDisposable
 
         s.Run(2.0f);
         Assert.Equal(own, head.color);
+        Assert.False(quillby.GetComponent<CharacterCoating>()!.IsDripping);
         Assert.Single(recorder.Started);
         Assert.DoesNotContain(s.Problems, p => p.Contains("Coating") || p.Contains("Burst"));
     }

@@ -78,7 +78,8 @@ sealed class Node(string name)
     public Vector3? Size;
     public string? Mesh, Colour;
     public float Emission;
-    public bool NoShadow;
+    /// <summary>Only a few parts throw a ground shadow (the feet and the hips); one soft blob per part would stack up.</summary>
+    public bool Shadow;
     public readonly List<Node> Children = new();
 
     public Node Add(Node child) { Children.Add(child); return child; }
@@ -105,8 +106,10 @@ static class Body
         float hip = ankle + shin + thigh + 0.03f;
 
         var main = new Node("Main") { Position = V(0, hip, 0) };
-        if (k.Skirt) main.Part(q ? "Dress_0_Bottom" : Prefix(k) + "_Bottom", "Cone", k.Bottom, V(0, 0.01f, 0), V(0.42f, 0.38f, 0.34f));
-        else main.Part(q ? "Dress_0_Bottom" : Prefix(k) + "_Bottom", "RoundedBox", k.Bottom, V(0, -0.02f, 0), V(0.25f, 0.13f, 0.17f));
+        var hips = k.Skirt
+            ? main.Part(q ? "Dress_0_Bottom" : Prefix(k) + "_Bottom", "Cone", k.Bottom, V(0, 0.01f, 0), V(0.42f, 0.38f, 0.34f))
+            : main.Part(q ? "Dress_0_Bottom" : Prefix(k) + "_Bottom", "RoundedBox", k.Bottom, V(0, -0.02f, 0), V(0.25f, 0.13f, 0.17f));
+        hips.Shadow = true;
 
         foreach (var side in new[] { -1, 1 })
         {
@@ -119,9 +122,8 @@ static class Body
             string ankleName = q ? (side < 0 ? "Andkle_L" : "Ankle_R") : (side < 0 ? "LeftFoot" : "RightFoot");
             var foot = knee.Joint(ankleName, V(0, -shin, 0));
             string shoe = q ? $"Shoes_0_{s}" : (k.Name == "BabyQuillby" ? $"Bootie{s}" : $"Shoe{s}");
-            var shoeNode = foot.Part(shoe, "RoundedBox", k.Shoes, V(0, -0.005f, 0.03f), V(0.095f, 0.06f, 0.16f));
+            foot.Part(shoe, "RoundedBox", k.Shoes, V(0, -0.005f, 0.03f), V(0.095f, 0.06f, 0.16f)).Shadow = true;
             if (k.Name == "Pimlo") foot.Part($"Sole{s}", "RoundedBox", "#d8443a", V(0, -0.03f, 0.03f), V(0.1f, 0.015f, 0.165f));
-            _ = shoeNode;
         }
 
         var spine1 = main.Joint("Spine1", V(0, 0.04f, 0));
@@ -220,13 +222,11 @@ static class Body
         foreach (var side in new[] { -1, 1 })
         {
             string s = side < 0 ? "L" : "R";
-            var eye = face.Part("Eye" + s, "Sphere", "#ffffff", On(ex * side, ey, -hr * 0.09f), V(hr * 0.42f, hr * 0.5f, hr * 0.26f), V(0, Yaw(ex * side), 0), 0.05f);
-            eye.NoShadow = true;
+            var eye = face.Part("Eye" + s, "Sphere", "#ffffff", On(ex * side, ey, -hr * 0.09f), V(hr * 0.42f, hr * 0.5f, hr * 0.26f), V(0, Yaw(ex * side), 0));
             // Iris, pupil and highlights are children of the white, so a blink squashes them with it.
             eye.Part("Iris" + s, "Sphere", k.Iris, V(0, -0.06f, 0.3f), V(0.66f, 0.66f, 0.5f));
             eye.Part("Pupil" + s, "Sphere", "#1a1320", V(0, -0.07f, 0.47f), V(0.36f, 0.36f, 0.3f));
             eye.Part("Highlight" + s, "Sphere", "#ffffff", V(0.14f, 0.12f, 0.48f), V(0.2f, 0.18f, 0.1f), null, 0.9f);
-            eye.Part("Sparkle" + s, "Sphere", "#ffffff", V(-0.12f, -0.2f, 0.48f), V(0.09f, 0.08f, 0.06f), null, 0.9f);
             if (k.Lashes)
             {
                 eye.Part("Lash" + s, "Capsule", "#2a1a1e", V(0, 0.5f, 0.2f), V(0.3f, 1.0f, 0.4f), V(0, 0, 90));
@@ -257,7 +257,7 @@ static class Body
             face.Part("MouthCorner" + s, "Capsule", "#7a2235", mouthAt + V(hr * 0.15f * side, hr * 0.03f, -hr * 0.012f), V(hr * 0.07f, hr * 0.17f, hr * 0.07f), V(0, 0, -55 * side));
             face.Part("Cheek" + s, "Sphere", k.Blush, On(hr * 0.6f * side, -hr * 0.2f, -hr * 0.05f), V(hr * 0.28f, hr * 0.16f, hr * 0.08f), V(0, Yaw(hr * 0.6f * side), 0));
             if (k.Freckles)
-                for (int i = 0; i < 3; i++)
+                for (int i = 0; i < 2; i++)
                     face.Part($"Freckles{s}{i}", "Sphere", "#c7764a", On(hr * (0.46f + 0.09f * i) * side, -hr * (0.08f + 0.04f * (i % 2)), -hr * 0.01f), V(hr * 0.045f, hr * 0.045f, hr * 0.02f));
         }
 
@@ -327,7 +327,7 @@ static class Body
             Brow = "#c08a5a", Hair = HairStyle.BabyCurl, Accent = "#9fd3e6", HeadSize = 0.55f,
         };
         var main = new Node("Main") { Position = V(0, 0.1f, 0) };
-        main.Part("Blanket", "Capsule", "#9fd3e6", V(0, 0, -0.02f), V(0.36f, 0.36f, 0.62f), V(90, 0, 0));
+        main.Part("Blanket", "Capsule", "#9fd3e6", V(0, 0, -0.02f), V(0.36f, 0.36f, 0.62f), V(90, 0, 0)).Shadow = true;
         main.Part("Blanket_Fold", "Sphere", "#c6e6f1", V(0, 0.05f, 0.1f), V(0.2f, 0.08f, 0.1f));
         var spine1 = main.Joint("Spine1", V(0, 0, 0.12f));
         var spine2 = spine1.Joint("Spine2", V(0, 0, 0));
@@ -414,7 +414,7 @@ static class Body
         {
             var mr = new JsonObject { ["type"] = "MeshRenderer", ["mesh"] = n.Mesh, ["color"] = n.Colour };
             if (n.Emission > 0) mr["emission"] = Math.Round(n.Emission, 3);
-            if (n.NoShadow) mr["castShadows"] = false;
+            if (!n.Shadow) mr["castShadows"] = false;
             o["components"] = new JsonArray(mr);
         }
         if (n.Children.Count > 0)

@@ -27,14 +27,19 @@ public sealed class CharacterCoating : Component
     readonly List<(MeshRenderer renderer, Color baseColour, float baseEmission)> covered = new();
     CoatRegion coveredRegion;
     bool on;
+    ParticleSystem? drips;
 
     public bool IsCoated => on;
     public float Amount { get; private set; }
     public Color Colour { get; private set; } = Color.white;
 
-    /// <summary>Shows a coat of <paramref name="colour"/> at <paramref name="amount"/> (0 none, 1 full); <paramref name="darken"/> &lt; 1 wets the base first.</summary>
-    public void Apply(Color colour, float amount, CoatRegion region, float darken = 1f, float gloss = 0f)
+    /// <summary>
+    /// Shows a coat of <paramref name="colour"/> at <paramref name="amount"/> (0 none, 1 full); <paramref name="darken"/> &lt; 1
+    /// wets the base first; with <paramref name="dripping"/> drops of the coat fall from the head while it is thick.
+    /// </summary>
+    public void Apply(Color colour, float amount, CoatRegion region, float darken = 1f, float gloss = 0f, bool dripping = false)
     {
+        Drip(dripping && amount > 0.15f, colour);
         amount = Math.Clamp(amount, 0f, 1f);
         if (amount <= 0f) { Clear(); return; }
         if (!on || region != coveredRegion)
@@ -59,6 +64,7 @@ public sealed class CharacterCoating : Component
     /// <summary>Puts every covered part back to its own colour.</summary>
     public void Clear()
     {
+        Drip(false, Colour);
         foreach (var (r, baseColour, baseEmission) in covered)
         {
             if (r.IsDestroyed) continue;
@@ -71,6 +77,36 @@ public sealed class CharacterCoating : Component
     }
 
     protected override void OnDestroy() => Clear();
+
+    public bool IsDripping => drips is { loop: true };
+
+    void Drip(bool wanted, Color colour)
+    {
+        if (!wanted)
+        {
+            // The drops already falling finish their fall.
+            if (drips != null && !drips.IsDestroyed) drips.loop = false;
+            return;
+        }
+        if (drips == null || drips.IsDestroyed)
+        {
+            var at = transform.FindDeep("Head") ?? transform;
+            var go = new GameObject("Drips");
+            go.transform.SetParent(at, false);
+            go.transform.LocalPosition = new System.Numerics.Vector3(0, 0.12f, 0);
+            drips = go.AddComponent<ParticleSystem>();
+            drips.burstCount = 3;
+            drips.loopInterval = 0.22f;
+            drips.speed = 0.5f;
+            drips.spread = 1f;
+            drips.gravity = 7f;
+            drips.size = 0.05f;
+            drips.lifetime = 0.7f;
+            drips.shape = PrimitiveMesh.Sphere;
+        }
+        drips.palette = [colour];
+        drips.loop = true;
+    }
 
     void Collect(CoatRegion region)
     {

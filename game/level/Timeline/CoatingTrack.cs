@@ -21,15 +21,19 @@ public sealed class CoatingTrack : ITrackMixer
             ["flour"] = ("#f6f4ee", 0.9f, 1f, 0.08f),
             ["ghost"] = ("#f4f6fa", 0.92f, 1f, 0.1f),
             ["paint"] = ("#3b82f6", 0.9f, 1f, 0.05f),
-            ["water"] = ("#7fb8ee", 0.38f, 0.88f, 0.22f),
+            ["water"] = ("#6fb4ff", 0.2f, 0.8f, 0.3f),
             ["soot"] = ("#2e2926", 0.85f, 1f, 0f),
             ["mud"] = ("#6b4a2b", 0.85f, 1f, 0.02f),
             ["cream"] = ("#fff3d6", 0.88f, 1f, 0.08f),
             ["feathers"] = ("#fffaf0", 0.7f, 1f, 0.05f),
         };
 
-    readonly struct Coat(Color colour, float strength, float darken, float gloss, CoatRegion region)
+    /// <summary>Coats that drip off the head while they are thick.</summary>
+    public static readonly HashSet<string> Dripping = new(StringComparer.OrdinalIgnoreCase) { "goo", "slime", "water", "paint", "cream" };
+
+    readonly struct Coat(Color colour, float strength, float darken, float gloss, CoatRegion region, bool drips)
     {
+        public readonly bool Drips = drips;
         public readonly Color Colour = colour;
         public readonly float Strength = strength, Darken = darken, Gloss = gloss;
         public readonly CoatRegion Region = region;
@@ -53,7 +57,7 @@ public sealed class CoatingTrack : ITrackMixer
         foreach (var (clip, w) in active)
             if (clips.TryGetValue(clip, out var c)) { shown = c; weight = w; }
         if (shown is not { } coat || weight <= 0f) { if (coating.IsCoated) coating.Clear(); return; }
-        coating.Apply(coat.Colour, weight * coat.Strength, coat.Region, 1f - (1f - coat.Darken) * weight, coat.Gloss);
+        coating.Apply(coat.Colour, weight * coat.Strength, coat.Region, 1f - (1f - coat.Darken) * weight, coat.Gloss, coat.Drips && weight > 0.5f);
     }
 
     public void OnStop(TimelinePlayer player, object? boundObject)
@@ -76,6 +80,6 @@ public sealed class CoatingTrack : ITrackMixer
         }
         var preset = Coats.TryGetValue(name, out var p) ? p : Coats["paint"];
         var parsed = colour != null && Color.TryParse(colour, out var cc) ? cc : Color.Parse(preset.colour);
-        return new Coat(parsed, Math.Clamp(strength ?? preset.strength, 0f, 1f), preset.darken, preset.gloss, region);
+        return new Coat(parsed, Math.Clamp(strength ?? preset.strength, 0f, 1f), preset.darken, preset.gloss, region, Dripping.Contains(name));
     }
 }

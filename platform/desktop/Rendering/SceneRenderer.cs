@@ -28,6 +28,11 @@ public sealed class SceneRenderer : IDisposable
     readonly float[] nearestDistances = new float[LitShader.MaxPointLights];
     bool disposed;
     bool cameraFlips, cullingFront;
+    float pixelsPerUnit;
+
+    /// <summary>Leaves out parts whose size on screen is under <see cref="SubPixelDiameter"/> pixels (a far face's pupils).</summary>
+    public bool SkipSubPixel { get; set; } = true;
+    public const float SubPixelDiameter = 1.5f;
 
     public SceneRenderer(MeshLibrary meshes, LitShader shader, TextureCache textures)
     {
@@ -151,6 +156,8 @@ public sealed class SceneRenderer : IDisposable
         var camPos = cam.transform.Position;
         ApplyLights(camPos);
         var frustum = ViewFrustum.FromViewProjection(viewProjection);
+        // Pixels per unit of size at unit distance: parts smaller than a pixel are not worth a draw call.
+        pixelsPerUnit = cam.orthographic || !SkipSubPixel ? 0f : vh / (2f * MathF.Tan(cam.fieldOfView * MathF.PI / 360f));
         DrawRenderers(frustum, camPos, ref stats);
         DrawParticles(frustum, ref stats);
         DrawLines(ref stats);
@@ -233,6 +240,7 @@ public sealed class SceneRenderer : IDisposable
             var model = r.transform.LocalToWorld;
             var (centre, radius) = RenderMath.BoundingSphere(model);
             if (FrustumCulling && !frustum.Intersects(centre, radius)) { stats.Culled++; continue; }
+            if (pixelsPerUnit > 0 && 2f * radius * pixelsPerUnit < SubPixelDiameter * MathF.Max(1e-4f, Vector3.Distance(centre, camPos))) { stats.Culled++; continue; }
             if (BlobShadows && r.castShadows && BlobShadowRule.TryPlace(model, GroundHeight, out var at, out var blob, out var strength))
                 shadows.Add(at, blob, strength);
             // Edited pictures (foam, paint) are see-through where they were wiped.
