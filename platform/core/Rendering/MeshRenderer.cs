@@ -16,6 +16,19 @@ public sealed class MeshRenderer : Component
 
     public static IReadOnlyList<MeshRenderer> allRenderers => Active;
 
+    /// <summary>World-space box around the mesh (every built-in mesh fills the unit cube of its object).</summary>
+    public Bounds bounds
+    {
+        get
+        {
+            var m = transform.LocalToWorld;
+            var b = Bounds.FromMinMax(System.Numerics.Vector3.Transform(new System.Numerics.Vector3(-0.5f), m), System.Numerics.Vector3.Transform(new System.Numerics.Vector3(-0.5f), m));
+            for (int i = 1; i < 8; i++)
+                b.Encapsulate(System.Numerics.Vector3.Transform(new System.Numerics.Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f), m));
+            return b;
+        }
+    }
+
     static MeshRenderer() { World.Resetting += Active.Clear; }
 
     protected internal override void OnEnable() => Active.Add(this);

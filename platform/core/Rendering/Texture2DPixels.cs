@@ -11,8 +11,9 @@ public sealed partial class Texture2D
     Color32[]? pixels;
 
     /// <summary>An editable picture filled with <paramref name="fill"/>.</summary>
-    public Texture2D(int width, int height, Color32 fill) : this(Math.Max(1, width), Math.Max(1, height))
+    public Texture2D(int width, int height, Color32 fill, string textureName = "") : this(Math.Max(1, width), Math.Max(1, height))
     {
+        name = textureName;
         pixels = new Color32[this.width * this.height];
         if (fill != default) Array.Fill(pixels, fill);
         pixelVersion = 1;
