@@ -27,6 +27,11 @@ public sealed class CharacterAnimator : Component
     public event Action<CharacterAnimationEvent>? EventRaised;
 
     readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
+    readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+    float speedValue = 1f;
+
+    /// <summary>Playback rate of every state (0 holds the pose); not below 0.</summary>
+    public float speed { get => speedValue; set { if (float.IsFinite(value)) speedValue = Math.Max(0f, value); } }
     readonly HashSet<string> warned = new(StringComparer.Ordinal);
     Pose[] poses = [];
     CharacterAnimatorController? boundTo;
@@ -69,12 +74,17 @@ public sealed class CharacterAnimator : Component
     {
         boundTo = controller;
         bools.Clear();
+        floats.Clear();
         state = null;
         stateTime = 0;
         fadeDuration = 0f;
         poses = [];
         if (controller == null) return;
-        foreach (var p in controller.parameters) bools[p.name] = p.defaultBool;
+        foreach (var p in controller.parameters)
+        {
+            if (p.type is CharacterParameterType.Float or CharacterParameterType.Int) floats[p.name] = p.defaultFloat;
+            else bools[p.name] = p.type == CharacterParameterType.Bool && p.defaultBool;
+        }
         var list = new List<Pose>();
         var root = string.IsNullOrEmpty(rootBone) ? transform : transform.Find(rootBone) ?? transform.FindDeep(rootBone);
         if (root == null) { Log.Warn($"CharacterAnimator '{name}': no root bone '{rootBone}'; root motion goes to the object"); root = transform; }
@@ -103,6 +113,51 @@ public sealed class CharacterAnimator : Component
     }
 
     public bool GetBool(string parameter) => Check(parameter) && bools.GetValueOrDefault(parameter);
+
+    public void SetFloat(string parameter, float value)
+    {
+        if (Check(parameter, CharacterParameterType.Float, CharacterParameterType.Int) && float.IsFinite(value))
+            floats[parameter] = controller!.FindParameter(parameter)!.type == CharacterParameterType.Int ? MathF.Round(value) : value;
+    }
+
+    public float GetFloat(string parameter) => Check(parameter, CharacterParameterType.Float, CharacterParameterType.Int) ? floats.GetValueOrDefault(parameter) : 0f;
+
+    public void SetInteger(string parameter, int value) => SetFloat(parameter, value);
+    public int GetInteger(string parameter) => (int)MathF.Round(GetFloat(parameter));
+
+    /// <summary>Sets a trigger: the next transition that tests it fires and switches it off.</summary>
+    public void SetTrigger(string parameter)
+    {
+        if (Check(parameter, CharacterParameterType.Trigger, CharacterParameterType.Bool)) bools[parameter] = true;
+    }
+
+    public void ResetTrigger(string parameter)
+    {
+        if (Check(parameter, CharacterParameterType.Trigger, CharacterParameterType.Bool)) bools[parameter] = false;
+    }
+
+    bool Holds(CharacterCondition c)
+    {
+        float f = floats.GetValueOrDefault(c.parameter);
+        return c.mode switch
+        {
+            CharacterConditionMode.If => bools.GetValueOrDefault(c.parameter),
+            CharacterConditionMode.IfNot => !bools.GetValueOrDefault(c.parameter),
+            CharacterConditionMode.Greater => f > c.threshold,
+            CharacterConditionMode.Less => f < c.threshold,
+            CharacterConditionMode.Equals => MathF.Abs(f - c.threshold) < 1e-4f,
+            _ => MathF.Abs(f - c.threshold) >= 1e-4f,
+        };
+    }
+
+    bool Check(string parameter, params CharacterParameterType[] types)
+    {
+        if (!Check(parameter)) return false;
+        var type = controller!.FindParameter(parameter)!.type;
+        if (types.Length == 0 || Array.IndexOf(types, type) >= 0) return true;
+        Warn("type:" + parameter, $"CharacterAnimator '{name}': parameter '{parameter}' is a {type}");
+        return false;
+    }
 
     bool Check(string parameter)
     {
@@ -156,12 +211,15 @@ public sealed class CharacterAnimator : Component
     {
         EnsureBound();
         if (controller == null || state == null) return;
-        if (controller.NextTransition(state, stateTime, bools) is { } t)
+        if (controller.NextTransition(state, stateTime, Holds) is { } t)
         {
+            // A transition uses up the triggers it tested.
+            foreach (var c in t.conditions)
+                if (controller.FindParameter(c.parameter)?.type == CharacterParameterType.Trigger) bools[c.parameter] = false;
             Enter(controller.FindState(t.to), t.duration);
             if (state == null) return;
         }
-        float dt = Math.Max(0f, deltaTime);
+        float dt = Math.Max(0f, deltaTime) * speedValue;
         stateTime += dt * state.speed;
         if (fadeDuration > 0f) fadeElapsed += dt;
         double from = eventsUpTo;

@@ -10,7 +10,8 @@ namespace Jollux.Engine;
 /// <code>
 /// { "libraries": [ "Levels/Shared/Motions", "Sandbox/Motions" ],
 ///   "defaultState": "Idle",
-///   "parameters": [ { "name": "FellDown", "type": "Bool", "default": false } ],
+///   "parameters": [ { "name": "FellDown", "type": "Bool", "default": false }, { "name": "Speed", "type": "Float", "default": 1 },
+///                   { "name": "Hit", "type": "Trigger" } ],
 ///   "states": [
 ///     { "name": "Idle", "motion": "Breathe", "loop": true },
 ///     { "name": "Fall", "motion": "Fall", "length": 2.2, "speed": 1.5,
@@ -18,7 +19,8 @@ namespace Jollux.Engine;
 ///   "transitions": [
 ///     { "from": "Any", "to": "Fall", "conditions": [ { "parameter": "FellDown", "mode": "If" } ], "duration": 0.1 },
 ///     { "from": "Fall", "to": "Idle", "conditions": [ { "parameter": "FellDown", "mode": "IfNot" } ], "duration": 0.3 },
-///     { "from": "Head Hit", "to": "Idle", "exitTime": 1, "duration": 0.15 } ] }
+///     { "from": "Head Hit", "to": "Idle", "exitTime": 1, "duration": 0.15 },
+///     { "from": "Lift", "to": "Lower", "conditions": [ { "parameter": "Speed", "mode": "Less", "threshold": 0 } ] } ] }
 /// </code>
 /// A motion is looked up in the libraries in order: "X" is the root's curve, "X.Bone" the curves of bones.
 /// </summary>
@@ -37,7 +39,7 @@ public sealed class CharacterAnimatorController : Asset
     /// <summary>Every bone some state moves.</summary>
     public IEnumerable<string> Bones => states.SelectMany(s => s.bones.Keys).Distinct(StringComparer.Ordinal);
 
-    internal CharacterTransition? NextTransition(CharacterState current, double seconds, IReadOnlyDictionary<string, bool> values)
+    internal CharacterTransition? NextTransition(CharacterState current, double seconds, Func<CharacterCondition, bool> holds)
     {
         double share = current.length > 0 ? seconds / current.length : 1;
         for (int pass = 0; pass < 2; pass++)
@@ -46,7 +48,7 @@ public sealed class CharacterAnimatorController : Asset
                 if (t.IsFromAny != (pass == 0)) continue;
                 if (pass == 0 ? t.to == current.name : t.from != current.name) continue;
                 if (t.exitTime is { } exit && share < exit) continue;
-                if (t.conditions.TrueForAll(c => values.GetValueOrDefault(c.parameter) == (c.mode == CharacterConditionMode.If))) return t;
+                if (t.conditions.TrueForAll(c => holds(c))) return t;
             }
         return null;
     }
@@ -78,7 +80,10 @@ public sealed class CharacterAnimatorController : Asset
                 var type = Enum.TryParse<CharacterParameterType>(Str(p, "type", $"{file}: parameter '{pname}'", "Bool"), true, out var ty)
                     ? ty : throw new AssetFormatException($"{file}: parameter '{pname}' has an unknown type");
                 if (c.FindParameter(pname) != null) throw new AssetFormatException($"{file}: parameter '{pname}' is defined twice");
-                c.parameters.Add(new CharacterParameter(pname, type, p.TryGetProperty("default", out var d) && d.ValueKind == JsonValueKind.True));
+                bool hasDefault = p.TryGetProperty("default", out var d);
+                float number = hasDefault && d.ValueKind == JsonValueKind.Number ? d.GetSingle() : 0f;
+                if (type == CharacterParameterType.Int) number = MathF.Round(number);
+                c.parameters.Add(new CharacterParameter(pname, type, hasDefault && d.ValueKind == JsonValueKind.True, number));
             }
             foreach (var s in Array(root, "states", file))
             {
@@ -112,9 +117,12 @@ public sealed class CharacterAnimatorController : Asset
                 foreach (var cond in Array(t, "conditions", where))
                 {
                     var param = Str(cond, "parameter", $"{where}: a condition");
-                    if (c.FindParameter(param) == null) throw new AssetFormatException($"{where}: no parameter '{param}'");
+                    var declared = c.FindParameter(param) ?? throw new AssetFormatException($"{where}: no parameter '{param}'");
                     var mode = Enum.TryParse<CharacterConditionMode>(Str(cond, "mode", where, "If"), true, out var m) ? m : throw new AssetFormatException($"{where}: unknown condition mode");
-                    tr.conditions.Add(new CharacterCondition(param, mode));
+                    bool numeric = declared.type is CharacterParameterType.Float or CharacterParameterType.Int;
+                    if (numeric == (mode is CharacterConditionMode.If or CharacterConditionMode.IfNot))
+                        throw new AssetFormatException($"{where}: '{param}' is a {declared.type}; mode {mode} does not apply");
+                    tr.conditions.Add(new CharacterCondition(param, mode, Num(cond, "threshold", 0f, where)));
                 }
                 if (tr.conditions.Count == 0 && tr.exitTime == null) throw new AssetFormatException($"{where}: a transition needs conditions or an exit time");
                 c.transitions.Add(tr);
