@@ -13,6 +13,7 @@ public static class ModesWiring
     {
         Sandbox.SandboxScene.Register(scenes);
         Simulation.SimulationScene.Register(scenes);
+        BonusLevelsScene.Register(scenes);
     }
 
     /// <summary>Called once per world, after the game's own scenes are registered.</summary>

@@ -84,7 +84,9 @@ public sealed class MiniGameController : PersistentSingleton<MiniGameController>
             go.transform.SetParent(parent, false);
         }
         controller.currentLevel = levelComponent;
-        // The mini-game drives itself: no level-loaded event, no prank options.
+        // The mini-game drives itself: no level-loaded event, no prank options, no prank bar.
+        try { LevelServices.Hud.prankBarShown = false; }
+        catch (Exception e) { Log.Error($"Orbi >> prank bar failed: {e.Message}"); }
         StartCoroutine(BonusStart(generation));
     }
 

@@ -249,18 +249,32 @@ public sealed class Arrow : Component, ITriggerHandler
     {
         flying = true;
         flown = 0f;
+        lastPosition = transform.Position;
         if (rigidbody == null) return;
         rigidbody.isKinematic = false;
         rigidbody.useGravity = true;
         rigidbody.velocity = velocity;
     }
 
+    Vector3 lastPosition;
+
     protected override void Update()
     {
         if (!flying || didHit) return;
         flown += Time.deltaTime;
-        if (rigidbody != null && rigidbody.velocity.LengthSquared() > 0.01f) transform.LookAt(transform.Position + rigidbody.velocity);
-        if (flown > FlightLimit || transform.Position.Y < -20f) Hit("Ground");
+        // A fast arrow can pass a small target between two physics steps: sweep the way it came.
+        var now = transform.Position;
+        var way = now - lastPosition;
+        if (flown > Time.deltaTime && way.LengthSquared() > 1e-8f &&
+            Physics.Raycast(lastPosition, way, out var hit, way.Length(), Physics.AllLayers, QueryTriggerInteraction.Ignore) &&
+            hit.collider is { } c && c.attachedRigidbody != rigidbody)
+        {
+            Hit(c.gameObject.tag);
+            return;
+        }
+        lastPosition = now;
+        if (rigidbody != null && rigidbody.velocity.LengthSquared() > 0.01f) transform.LookAt(now + rigidbody.velocity);
+        if (flown > FlightLimit || now.Y < -20f) Hit("Ground");
     }
 
     public void OnTriggerEnter(Collider other)
