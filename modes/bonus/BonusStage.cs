@@ -38,7 +38,7 @@ public abstract class BonusStage : Component
         foreach (var cam in Camera.allCameras.ToArray())
             if (!cam.transform.IsChildOf(transform)) { cam.enabled = false; parked.Add(cam); }
         var q = References.Instance?.quillbyCustomization;
-        if (q is { IsDestroyed: false })
+        if (q is { IsDestroyed: false } && q.transform.Position.Y > -500f)
         {
             sharedQuillby = q.transform;
             sharedQuillbyAt = q.transform.LocalPosition;

@@ -84,6 +84,8 @@ public sealed class PunchingController : Component, ITriggerHandler
     public Image? bar;
     public float barSpeed = 0.05f;
     public bool won { get; private set; }
+    /// <summary>Raised when a punch lands (the scene swings the bag).</summary>
+    public event Action? onHit;
 
     bool Over => won || (pimloController != null && pimloController.caught);
 
@@ -106,6 +108,7 @@ public sealed class PunchingController : Component, ITriggerHandler
     {
         if (Over) return;
         GetComponent<Rigidbody>()?.AddRelativeForce(new Vector3(0, 0, forceValue), ForceMode.Impulse);
+        SafeEvent.Raise(onHit);
         if (bar is { IsDestroyed: false }) bar.fillAmount = Math.Min(1f, bar.fillAmount + 0.045f);
         if (MiniGameKit.Fill(bar) <= 0.99f) return;
         won = true;

@@ -33,7 +33,7 @@ public sealed class SneakGameController : Component
     {
         // The level's own Quillby steps aside; this game has its own.
         var shared = Jollux.Game.References.Instance?.quillbyCustomization;
-        if (shared is { IsDestroyed: false }) shared.transform.Position += new Vector3(0, -1000f, 0);
+        if (shared is { IsDestroyed: false } && shared.transform.Position.Y > -500f) shared.transform.Position += new Vector3(0, -1000f, 0);
     }
 
     /// <summary>The intro's closing signal: the player takes over.</summary>
