@@ -16,12 +16,10 @@ public sealed class BenchPressStage : BonusStage
 
     protected override void Build()
     {
-        MakeCamera("BenchCamera", BenchAt + new Vector3(1.9f, 1.55f, 1.7f), BenchAt + new Vector3(-0.1f, 0.8f, -0.25f), 52f);
+        MakeCamera("BenchCamera", BenchAt + new Vector3(1.6f, 1.75f, -2.1f), BenchAt + new Vector3(-0.3f, 0.8f, 0.2f), 50f);
         Prop("Bench", PrimitiveMesh.RoundedBox, BenchAt + new Vector3(0f, 0.42f, 0f), new Vector3(0.42f, 0.1f, 1.5f), Color.Parse("#2f3142"));
         Prop("BenchLegF", PrimitiveMesh.Box, BenchAt + new Vector3(0f, 0.2f, 0.6f), new Vector3(0.3f, 0.4f, 0.08f), Color.Parse("#8d8aa0"));
         Prop("BenchLegB", PrimitiveMesh.Box, BenchAt + new Vector3(0f, 0.2f, -0.6f), new Vector3(0.3f, 0.4f, 0.08f), Color.Parse("#8d8aa0"));
-        Prop("RackL", PrimitiveMesh.Box, BenchAt + new Vector3(0.55f, 0.6f, 0.45f), new Vector3(0.06f, 1.2f, 0.06f), Color.Parse("#8d8aa0"));
-        Prop("RackR", PrimitiveMesh.Box, BenchAt + new Vector3(-0.55f, 0.6f, 0.45f), new Vector3(0.06f, 1.2f, 0.06f), Color.Parse("#8d8aa0"));
 
         // Quillby on her back, head towards the rack.
         var (q, qAnim) = Quillby(BenchAt + new Vector3(0f, 0.61f, 1.45f), 0f);
@@ -46,9 +44,9 @@ public sealed class BenchPressStage : BonusStage
         follow.RightHandObj = gripR.transform;
 
         // The gauge beside the bench: the green ring rides with the bar, the gold one is where to tap.
-        var gaugeX = BenchAt.X - 0.95f;
+        var gaugeX = BenchAt.X - 1.25f;
         Prop("GaugeTrack", PrimitiveMesh.RoundedBox, new Vector3(gaugeX, 1.0f, BenchAt.Z + 0.12f), new Vector3(0.12f, 0.5f, 0.12f), Color.Parse("#3b2a4a"));
-        var detector = Node("Detector", bar.transform, new Vector3(-0.95f, 0f, 0f));
+        var detector = Node("Detector", bar.transform, new Vector3(-1.25f, 0f, 0f));
         Prop("Ring", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.3f, 0.04f, 0.3f), Color.Parse("#3cc46b"), detector.transform, new Vector3(90, 0, 0), 0.4f);
         Collide<BoxCollider>(detector, trigger: true).size = new Vector3(0.12f, 0.07f, 0.12f);
         Kinematic(detector);

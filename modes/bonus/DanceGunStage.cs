@@ -39,8 +39,8 @@ public sealed class DanceGunStage : BonusStage
         p.GetComponent<BoxCollider>()!.center = new Vector3(0f, 0.7f, 0f);
 
         // The money gun floats in front of the dancers at chest height; its trigger reaches them.
-        var gunGo = Node("MoneyGun", null, new Vector3(FloorX, 1.35f, -1.6f));
-        gunGo.transform.LocalScale = new Vector3(1.8f);
+        var gunGo = Node("MoneyGun", null, new Vector3(FloorX, 1.3f, -0.9f));
+        gunGo.transform.LocalScale = new Vector3(1.4f);
         Prop("Body", PrimitiveMesh.RoundedBox, Vector3.Zero, new Vector3(0.34f, 0.2f, 0.26f), Color.Parse("#3cc46b"), gunGo.transform, emission: 0.2f);
         Prop("Barrel", PrimitiveMesh.Cylinder, new Vector3(0f, 0f, 0.2f), new Vector3(0.12f, 0.2f, 0.12f), Color.Parse("#2b2233"), gunGo.transform, new Vector3(90, 0, 0));
         Prop("Handle", PrimitiveMesh.RoundedBox, new Vector3(0f, -0.17f, -0.05f), new Vector3(0.1f, 0.2f, 0.1f), Color.Parse("#2b2233"), gunGo.transform);

@@ -48,11 +48,11 @@ public sealed class FoamCleanStage : BonusStage
         foamFx.speed = 0.6f;
 
         // The towel moves in a plane in front of her face and looks at it.
-        var rig = Node("ToolRig", null, headAt + new Vector3(0f, 0f, -0.32f), new Vector3(0, 180, 0));
-        var towel = Node("Towel", rig.transform, new Vector3(0.18f, -0.12f, 0f), new Vector3(0, 180, 0));
-        Prop("Cloth", PrimitiveMesh.RoundedBox, new Vector3(0f, 0f, -0.03f), new Vector3(0.11f, 0.08f, 0.03f), Color.Parse("#ff9dc0"), towel.transform);
-        Prop("Fold", PrimitiveMesh.RoundedBox, new Vector3(0f, 0.03f, -0.05f), new Vector3(0.1f, 0.02f, 0.03f), Color.Parse("#ffc4d9"), towel.transform);
-        var bounds = Prop("ToolBounds", PrimitiveMesh.Box, headAt + new Vector3(0f, 0f, -0.32f), new Vector3(0.36f, 0.38f, 0.05f), Color.white);
+        var rig = Node("ToolRig", null, headAt + new Vector3(0f, 0f, -0.22f), new Vector3(0, 180, 0));
+        var towel = Node("Towel", rig.transform, new Vector3(0.12f, -0.1f, 0f), new Vector3(0, 180, 0));
+        Prop("Cloth", PrimitiveMesh.RoundedBox, new Vector3(0f, 0f, -0.03f), new Vector3(0.07f, 0.05f, 0.02f), Color.Parse("#ff9dc0"), towel.transform);
+        Prop("Fold", PrimitiveMesh.RoundedBox, new Vector3(0f, 0.02f, -0.03f), new Vector3(0.065f, 0.012f, 0.02f), Color.Parse("#ffc4d9"), towel.transform);
+        var bounds = Prop("ToolBounds", PrimitiveMesh.Box, headAt + new Vector3(0f, 0f, -0.22f), new Vector3(0.3f, 0.32f, 0.05f), Color.white);
         bounds.enabled = false;
 
         var ui = Panel();
@@ -69,7 +69,7 @@ public sealed class FoamCleanStage : BonusStage
         tool = game.AddComponent<ToolMovement>();
         tool.target = towel.transform;
         tool.boundsMesh = bounds;
-        tool.speed = 0.3f;
+        tool.speed = 0.12f;
         tool.currentDelay = 0.6f;
         task = game.AddComponent<WipeTask>();
         task.progressFill = fill;

@@ -17,13 +17,13 @@ public sealed class PunchingStage : BonusStage
 
     protected override void Build()
     {
-        MakeCamera("PunchCamera", new Vector3(-1.0f, 2.7f, -11.4f), new Vector3(-3.1f, 0.9f, -8.0f), 50f);
+        MakeCamera("PunchCamera", new Vector3(-2.85f, 2.0f, -11.6f), new Vector3(-2.9f, 1.0f, -8.0f), 45f);
         var (q, qAnim) = Quillby(QuillbyAt, -90f);
         qAnim?.SetBool("Guard", true);
         var fist = q.transform.FindDeep("Hand_R");
         if (fist != null)
         {
-            Collide<SphereCollider>(fist.gameObject, "Quillby", trigger: true).radius = 0.11f;
+            Collide<SphereCollider>(fist.gameObject, "Quillby", trigger: true).radius = 0.07f;
             Kinematic(fist.gameObject);
         }
         q.AddComponent<QuillbyFootSteps>().step = Clip("ButtonLock");
@@ -41,11 +41,11 @@ public sealed class PunchingStage : BonusStage
         var swing = hook.AddComponent<SwingOnHit>();
 
         // Pimlo's beat, between her and the bag.
-        var t1 = Node("Target1", null, new Vector3(-2.93f, 0f, -9.3f), new Vector3(0, 0, 0));
+        var t1 = Node("Target1", null, new Vector3(-2.97f, 0f, -9.3f), new Vector3(0, 0, 0));
         Collide<BoxCollider>(t1, "Target1", trigger: true).size = new Vector3(0.4f, 1f, 0.2f);
-        var t2 = Node("Target2", null, new Vector3(-2.93f, 0f, -6.6f), new Vector3(0, 180, 0));
+        var t2 = Node("Target2", null, new Vector3(-2.97f, 0f, -6.6f), new Vector3(0, 180, 0));
         Collide<BoxCollider>(t2, "Target2", trigger: true).size = new Vector3(0.4f, 1f, 0.2f);
-        var (p, pAnim) = Pimlo(new Vector3(-2.93f, 0f, -8.6f), 0f);
+        var (p, pAnim) = Pimlo(new Vector3(-2.97f, 0f, -8.6f), 0f);
         pAnim?.SetBool("Walk", true);
         Collide<BoxCollider>(p, "Pimlo", trigger: true).size = new Vector3(0.16f, 1.2f, 0.3f);
         p.GetComponent<BoxCollider>()!.center = new Vector3(0f, 0.65f, 0f);

@@ -55,7 +55,11 @@ public sealed class PimloController : Component, ITriggerHandler
             transform.Rotation = target2.Rotation;
             controlTarget = target1;
         }
-        else if (go.CompareTag("Quillby")) Catch();
+        else if (go.CompareTag("Quillby"))
+        {
+            Log.Info($"Orbi >> Pimlo caught Quillby ({other.name} at {other.transform.Position}, Pimlo at {transform.Position})");
+            Catch();
+        }
     }
 
     void Catch()

@@ -63,7 +63,7 @@ public sealed class SneakGameController : Component
 
     protected override void Update()
     {
-        if (needle != null && isRotateAble)
+        if (needle != null && isRotateAble && !sneakFail)
             needle.LocalRotation = Quaternion.Slerp(needle.LocalRotation, Quaternion.Identity, Math.Clamp(Time.deltaTime, 0f, 1f));
         if (!isCutSceneEnd || sneakFail || sneakSuccess || !MiniGameKit.Tapped) return;
         PathMover.PlayAll();
