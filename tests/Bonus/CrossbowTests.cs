@@ -138,19 +138,21 @@ public sealed class BonusContentTests : IDisposable
         for (int i = 0; i < Math.Max(4, GameData.Data.totalBonusLevels); i++)
             Assert.NotNull(Resources.Load<Texture2D>(MiniGameController.IconPath(i)));
 
-        LevelScope.Choose(0, 0, 3);
+        LevelServices.Bonus = new MiniGameBonusMode();
         var scene = s.Start(0, 0, 3);
+        s.RunUntil(() => scene.Controller.currentLevel != null, 5f, "career level 4");
+        s.Run(1f);
         for (int i = 0; i < count; i++)
         {
             s.Lines.Clear();
             Userprefs.Instance.bonusLevel.isBonusLevel = true;
             Userprefs.Instance.bonusLevel.levelIndex = i;
             scene.Controller.StartNextLevel(i);
-            s.RunUntil(() => scene.Controller.currentLevel != null && !s.Hud.loadingPanelShown, 5f, $"bonus level {i}");
+            s.RunUntil(() => scene.Controller.currentLevel?.GetComponent<BonusStage>() != null && !s.Hud.loadingPanelShown, 5f, $"bonus level {i}");
             s.Run(0.5f);
             var level = scene.Controller.currentLevel!;
-            Assert.NotNull(level.GetComponent<BonusStage>());
-            Assert.Empty(s.Problems);
+            Assert.True(level.GetComponent<BonusStage>() != null, $"bonus level {i}: {level.name} {string.Join(",", level.gameObject.Components.Select(c => c.GetType().Name))}");
+            Assert.True(!s.Problems.Any(), string.Join(" || ", s.Problems));
         }
     }
 }
