@@ -11,12 +11,12 @@ public sealed class CharacterAnimatorTests : IDisposable
     public void Dispose() => world.Dispose();
 
     // Nod: the root bobs up 0.1 over 1 s; the head turns 40 degrees about X over 1 s.
-    // Wave: only the arm turns (90 degrees about Z).
+    // Wave: only the arm moves (90 degrees about Z, 0.2 up).
     static readonly MotionLibrary Library = MotionLibrary.Parse("""
         { "motions": {
             "Nod": { "keys": [ { "t": 0, "position": [0, 0, 0] }, { "t": 1, "position": [0, 0.1, 0] } ] },
             "Nod.Head": { "keys": [ { "t": 0, "rotation": [0, 0, 0] }, { "t": 1, "rotation": [40, 0, 0] } ] },
-            "Wave.Arm": { "keys": [ { "t": 0, "rotation": [0, 0, 90] }, { "t": 0.5, "rotation": [0, 0, 90] } ] }
+            "Wave.Arm": { "keys": [ { "t": 0, "rotation": [0, 0, 90], "position": [0, 0.2, 0] }, { "t": 0.5, "rotation": [0, 0, 90], "position": [0, 0.2, 0] } ] }
         } }
         """);
 
@@ -96,6 +96,7 @@ public sealed class CharacterAnimatorTests : IDisposable
 
         anim.Play("Wave");
         Assert.Equal(90f, Mathf.ToEuler(arm.LocalRotation).Z, 1);
+        Assert.Equal(0.2f, arm.LocalPosition.Y, 3);
         Assert.Equal(0f, TurnX(head), 1);
         Assert.Equal(5f, anim.transform.LocalPosition.X, 3);
         Assert.Equal(0f, anim.transform.LocalPosition.Y, 3);

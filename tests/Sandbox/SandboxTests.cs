@@ -225,7 +225,11 @@ public sealed class SandboxTests : SandboxFixture
         Assert.True(Shown(c.eyeBlackCircle));
         Assert.True(Shown(c.Throwing_Objects[10]));
         Assert.True(c.QuillbyMain!.GetComponent<CapsuleCollider>()!.enabled);
+        var thrown = c.Throwing_Objects[10]!;
         Run(0.3f);
+        // It reached her face, where the "Main" collider gave it its push.
+        Assert.False(thrown.GetComponent<SphereCollider>()!.isTrigger);
+        Assert.False(thrown.GetComponent<Destroy_Obj>()!.allowForce);
         Assert.Equal("Head Hit", Anim.currentStateName);
         Assert.Contains("Hit 1", sounds.played);
         Run(5f);
