@@ -33,5 +33,7 @@ public static class AppWiring
         Height = options.Height,
         TargetFps = 60,
         Resizable = true,
+        PlacementFile = Path.Combine(Application.persistentDataPath, Jollux.Desktop.WindowPlacement.FileName),
+        RestorePlacement = !options.SizeGiven,
     };
 }

@@ -20,4 +20,20 @@ public static class Screen
     public static int height => S.height;
     public static float dpi => S.dpi;
     public static ScreenOrientation orientation => S.orientation;
+
+    /// <summary>
+    /// Borderless fullscreen on the window's monitor. Setting it asks the window backend (which puts itself
+    /// in <see cref="fullScreenSwitch"/>); headless it stays false.
+    /// </summary>
+    public static bool fullScreen
+    {
+        get => fullScreenState?.Invoke() ?? false;
+        set
+        {
+            if (fullScreen != value) fullScreenSwitch?.Invoke(value);
+        }
+    }
+
+    public static Func<bool>? fullScreenState { get; set; }
+    public static Action<bool>? fullScreenSwitch { get; set; }
 }

@@ -42,6 +42,8 @@ public sealed class DesktopPresentation : IPresentation
     DesktopPresentation(DesktopWindow window, string assetsRoot, float renderScale)
     {
         this.window = window;
+        Screen.fullScreenState = () => window.IsFullscreen;
+        Screen.fullScreenSwitch = window.SetFullscreen;
         shader = LitShader.Load(Path.Combine(assetsRoot, "Shaders"));
         meshes = MeshLibrary.Create(shader);
         textures = new TextureCache();
@@ -131,9 +133,15 @@ public sealed class DesktopPresentation : IPresentation
         }
         pointer.Apply(world.Input, Raylib.GetMousePosition(), down, pressed, released, Raylib.GetMouseWheelMove());
 
+        // Alt+Enter belongs to the window (see Draw); the game never sees that Enter.
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        bool altEnter = alt && Raylib.IsKeyPressed(KeyboardKey.Enter);
+        if (altEnter) window.SetFullscreen(!window.IsFullscreen);
+
         var input = world.Input;
         foreach (var (code, key) in KeyMap.All)
         {
+            if (altEnter && key == KeyboardKey.Enter) continue;
             if (Raylib.IsKeyPressed(key)) input.SetKey(code, true);
             if (Raylib.IsKeyReleased(key)) input.SetKey(code, false);
         }
@@ -145,6 +153,8 @@ public sealed class DesktopPresentation : IPresentation
     public void Draw(World world)
     {
         if (disposed) return;
+        // Read from the world's input, so a script's "key F11" switches too.
+        if (world.Input.GetKeyDown(KeyCode.F11)) window.SetFullscreen(!window.IsFullscreen);
         ApplyQuality(QualityLevel.currentPreset);
         scene.Render(frame);
         try
@@ -197,6 +207,8 @@ public sealed class DesktopPresentation : IPresentation
     {
         if (disposed) return;
         disposed = true;
+        Screen.fullScreenState = null;
+        Screen.fullScreenSwitch = null;
         if (UiSystem.defaultTextMeasurer is TextShaper) UiSystem.defaultTextMeasurer = previousMeasurer;
         uiFrame = null;
         if (audio != null)

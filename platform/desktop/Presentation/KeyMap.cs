@@ -28,6 +28,8 @@ public static class KeyMap
             case KeyCode.RightShift: return KeyboardKey.RightShift;
             case KeyCode.LeftControl: return KeyboardKey.LeftControl;
             case KeyCode.RightControl: return KeyboardKey.RightControl;
+            case KeyCode.LeftAlt: return KeyboardKey.LeftAlt;
+            case KeyCode.RightAlt: return KeyboardKey.RightAlt;
         }
         if (code is >= KeyCode.A and <= KeyCode.Z) return KeyboardKey.A + (code - KeyCode.A);
         if (code is >= KeyCode.Alpha0 and <= KeyCode.Alpha9) return KeyboardKey.Zero + (code - KeyCode.Alpha0);

@@ -68,8 +68,70 @@ public sealed class DesktopWindow : IDisposable
             if (!audio) Log.Warn("no audio device: sound is off");
         }
         window = open = new DesktopWindow(options, audio);
+        window.RestorePlacement();
         Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} \"{options.Title}\" opened");
         return true;
+    }
+
+    // Window place and fullscreen --------------------------------------------------------------------------
+
+    bool fullscreen;
+    WindowPlacement? windowed;
+
+    public bool IsFullscreen => fullscreen;
+
+    public static IReadOnlyList<MonitorArea> Monitors()
+    {
+        var list = new List<MonitorArea>();
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var pos = Raylib.GetMonitorPosition(i);
+            list.Add(new MonitorArea((int)pos.X, (int)pos.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i)));
+        }
+        return list;
+    }
+
+    WindowPlacement Current()
+    {
+        var pos = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)pos.X, (int)pos.Y, Width, Height, fullscreen, Raylib.GetCurrentMonitor());
+    }
+
+    void RestorePlacement()
+    {
+        if (Options.PlacementFile is not { } file || !Options.RestorePlacement) return;
+        if (WindowPlacement.Load(file) is not { } saved) return;
+        if (saved.FitFor(Monitors(), Options.MinWidth, Options.MinHeight) is not { } fit)
+        {
+            Log.Info($"the saved window place ({saved.X},{saved.Y} {saved.Width}x{saved.Height}) is off every monitor; the default place is used");
+            return;
+        }
+        Raylib.SetWindowSize(fit.Width, fit.Height);
+        Raylib.SetWindowPosition(fit.X, fit.Y);
+        if (fit.Fullscreen) SetFullscreen(true);
+    }
+
+    /// <summary>Borderless fullscreen on the window's current monitor, or back to the window it was.</summary>
+    public void SetFullscreen(bool on)
+    {
+        if (disposed || on == fullscreen) return;
+        if (on) windowed = Current();
+        Raylib.ToggleBorderlessWindowed();
+        fullscreen = on;
+        if (!on && windowed is { } w)
+        {
+            Raylib.SetWindowSize(w.Width, w.Height);
+            Raylib.SetWindowPosition(w.X, w.Y);
+        }
+        Log.Info(on ? $"fullscreen on monitor {Raylib.GetCurrentMonitor()}" : $"windowed {Width}x{Height}");
+    }
+
+    void SavePlacement()
+    {
+        if (Options.PlacementFile is not { } file) return;
+        // Fullscreen saves the window it came from, so leaving fullscreen next time lands somewhere sensible.
+        var place = fullscreen && windowed != null ? windowed with { Fullscreen = true } : Current();
+        place.Save(file);
     }
 
     /// <summary>The close button was pressed (or Escape, when it is allowed to close).</summary>
@@ -110,6 +172,7 @@ public sealed class DesktopWindow : IDisposable
     public void Dispose()
     {
         if (disposed) return;
+        SavePlacement();
         disposed = true;
         if (AudioReady) Raylib.CloseAudioDevice();
         AudioReady = false;

@@ -14,8 +14,13 @@ public sealed record WindowOptions
     public bool Audio { get; init; } = true;
     /// <summary>raylib closes on Escape by default; games usually want Escape for "back".</summary>
     public bool EscapeCloses { get; init; }
-    public int MinWidth { get; init; } = 320;
-    public int MinHeight { get; init; } = 240;
+    /// <summary>Below this every screen still fits its buttons and texts.</summary>
+    public int MinWidth { get; init; } = 480;
+    public int MinHeight { get; init; } = 400;
+    /// <summary>Where the window's place is remembered between runs; null = not remembered.</summary>
+    public string? PlacementFile { get; init; }
+    /// <summary>Put the window back where it was (false when the size was asked for on the command line).</summary>
+    public bool RestorePlacement { get; init; } = true;
 
     /// <summary>Sizes clamped to something a window can have; a blank title gets the default.</summary>
     public WindowOptions Normalised()
