@@ -29,8 +29,10 @@ public sealed record WindowOptions
         return this with
         {
             Title = string.IsNullOrWhiteSpace(Title) ? "Jollux" : Title,
-            Width = Math.Clamp(Width, minW, 16384),
-            Height = Math.Clamp(Height, minH, 16384),
+            // The minimum holds for resizing; a size asked for outright (tests, tools) is kept, a missing one
+            // becomes the minimum.
+            Width = Width < 1 ? minW : Math.Min(Width, 16384),
+            Height = Height < 1 ? minH : Math.Min(Height, 16384),
             TargetFps = Math.Max(0, TargetFps),
             MinWidth = minW,
             MinHeight = minH,
