@@ -55,6 +55,7 @@ public static class MenuStyle
         bar.Panel("Lip", Darker(accent, 0.7f)).Anchor(AnchorPreset.StretchBottom).Size(0, 8).Pos(0, 0);
         // Kept left of the coin counter, which sits over the bar's right end.
         var t = bar.Label("Title", title, 50).Stretch(130, 0, 290, 0);
+        t.With<Text>(x => { x.resizeTextForBestFit = true; x.resizeTextMinSize = 26; x.resizeTextMaxSize = 50; });
         t.gameObject.AddComponent<Outline>().effectColor = new Color(0, 0, 0, 0.5f);
         var backButton = BigButton(bar, "BackButton", "", Side, back, 48, 22f).Anchor(AnchorPreset.MiddleLeft).Size(96, 84).Pos(24, 0);
         Pictogram(backButton, "Back", 60);
