@@ -167,6 +167,8 @@ public class TextFitCheckTests
             foreach (var use in keys.Where(u => u.Kind == kind))
             {
                 text.text = LevelServices.Localize(use.Key);
+                // Boxes that size themselves to their text (the subtitle line) do so in the frame.
+                f.Step(1);
                 f.world.GetSystem<UiSystem>().BuildDrawList();
                 f.Check(text, $"{kind.ToString().ToLowerInvariant()} of {use.File}", use.Key);
             }
