@@ -74,7 +74,9 @@ public sealed class FramingCheckTests
         using var s = new LevelScope(gameContent: true);
         var levels = LevelFraming.ShippedLevels();
         Assert.Contains("Levels/Level0", levels);
-        var problems = levels.SelectMany(l => LevelFraming.Check(l)).Where(p => !p.What.Contains("no shots")).ToList();
+        Assert.Contains("Levels/StoryMode/Chapter1/Level-1", levels);
+        Assert.Contains("Levels/BabyQuillbyMode/Level1", levels);
+        var problems = levels.SelectMany(l => LevelFraming.Check(l)).ToList();
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 }

@@ -5,7 +5,8 @@ namespace Jollux.Game;
 
 /// <summary>
 /// What the shot solver needs from the live scene: a subject's body and head boxes from the meshes it is
-/// drawn with, and the set's solid parts (characters, flat decals and small props left out).
+/// drawn with, and the set's solid parts: the environments' meshes, less flat decals and small things. A
+/// level's own props (a splash, a cloud of powder, a balloon) are the prank itself and never count as set.
 /// </summary>
 public static class ShotScene
 {
@@ -65,15 +66,27 @@ public static class ShotScene
             Grow(m, ref min, ref max);
             var size = max - min;
             if (Math.Max(size.X, Math.Max(size.Y, size.Z)) < SmallestOccluder || max.Y < LowestOccluderTop) continue;
-            if (PartOfCharacter(r.transform) || skip.Any(s => r.transform.IsChildOf(s))) continue;
-            set.Add(m, r.gameObject.name);
+            if (!PartOfSet(r.transform) || skip.Any(s => r.transform.IsChildOf(s))) continue;
+            // Round shapes fill little of their box's corners: test them as a box that sits inside instead.
+            var fit = r.mesh switch
+            {
+                PrimitiveMesh.Sphere => new Vector3(0.75f),
+                PrimitiveMesh.Cylinder or PrimitiveMesh.Capsule => new Vector3(0.85f, 1f, 0.85f),
+                PrimitiveMesh.Cone => new Vector3(0.6f, 0.8f, 0.6f),
+                _ => Vector3.One,
+            };
+            set.Add(fit == Vector3.One ? m : Matrix4x4.CreateScale(fit) * m, r.gameObject.name);
         }
     }
 
-    static bool PartOfCharacter(Transform t)
+    /// <summary>Inside an environment and not part of a character standing in it.</summary>
+    static bool PartOfSet(Transform t)
     {
         for (var at = t; at != null; at = at.parent)
-            if (at.gameObject.GetComponent<BlendShapes>() != null) return true;
+        {
+            if (at.gameObject.GetComponent<BlendShapes>() != null) return false;
+            if (at.gameObject.GetComponent<LevelEnvironment>() != null) return true;
+        }
         return false;
     }
 }

@@ -12,7 +12,7 @@ namespace Jollux.Game;
 public sealed class ShotTrack : ITrackMixer
 {
     public const string TypeName = "Shot";
-    const double CheckEvery = 0.2, ReframeFor = 0.5;
+    const double CheckEvery = 0.1, ReframeFor = 0.4;
 
     readonly Dictionary<TimelineClip, ShotClipSpec> specs = new(ReferenceEqualityComparer.Instance);
     readonly ShotSet set = new();
@@ -80,6 +80,7 @@ public sealed class ShotTrack : ITrackMixer
 
         var here = CameraPose(cam);
         var solved = Solve(over) ?? here;
+        if (solved.Visible < 1f) Log.Debug($"shot at {shot.Start:0.##} s on {string.Join(", ", spec.Subjects)}: no view sees all of them ({solved.Visible:P0} seen)");
         start = shot.Start;
         moveFor = cut ? 0 : spec.MoveFor;
         ease = spec.Ease;

@@ -164,10 +164,7 @@ public static class LevelFraming
             if (ShotScene.Subject(go) is not { } s) { wrong.Add($"{name} is missing or not drawn"); continue; }
             if (!ShotFraming.HeadOnScreen(pose, screen.aspect, s)) { wrong.Add($"{name}'s head is off screen"); continue; }
             if (spec.Size is ShotSize.Wide or ShotSize.Medium && !BodyOnScreen(pose, screen.aspect, s)) wrong.Add($"{name} is mostly out of frame");
-            var head = s.HeadCentre;
-            var toHead = head - p;
-            var stop = p + toHead * Math.Max(0f, (toHead.Length() - 0.15f) / Math.Max(toHead.Length(), 1e-4f));
-            if (set.Blocked(p, stop, out _, out var blocker)) wrong.Add($"{name} is hidden behind {blocker}");
+            if (ShotFraming.HeadBlocker(pose, s, set) is { } blocker) wrong.Add($"{name} is hidden behind {blocker}");
             if (payoff && spec.Size is ShotSize.CloseUp or ShotSize.ExtremeCloseUp)
             {
                 float share = ShotFraming.HeadShare(pose, screen.aspect, s);
@@ -183,7 +180,10 @@ public static class LevelFraming
         return ShotFraming.ScreenBox(pose, aspect, c, c, out var lo, out _) && MathF.Abs(lo.X) <= 1f && MathF.Abs(lo.Y) <= 1.05f;
     }
 
-    /// <summary>Resources paths of every shipped level: career chapter 0, the story chapters, BabyQuillby.</summary>
+    /// <summary>Folders of levels that are not prank levels of a mode (the gallery's filmed shots).</summary>
+    static readonly string[] NotModeLevels = ["Levels/ShotsMode/"];
+
+    /// <summary>Resources paths of the prank levels of every mode: career chapters, story chapters, BabyQuillby.</summary>
     public static List<string> ShippedLevels()
     {
         var root = Path.Combine(AssetPaths.ResourcesRoot, "Levels");
@@ -191,6 +191,7 @@ public static class LevelFraming
         return Directory.GetFiles(root, "*" + LevelAsset.Extension, SearchOption.AllDirectories)
             .Select(f => Path.GetRelativePath(AssetPaths.ResourcesRoot, f).Replace('\\', '/'))
             .Select(r => r[..^LevelAsset.Extension.Length])
+            .Where(r => !NotModeLevels.Any(n => r.StartsWith(n, StringComparison.Ordinal)))
             .OrderBy(r => r, StringComparer.Ordinal).ToList();
     }
 }

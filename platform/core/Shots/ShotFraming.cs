@@ -47,7 +47,13 @@ public static class ShotFraming
     public static float HeadShare(ShotPose pose, float aspect, ShotSubject s) =>
         ScreenBox(pose, aspect, s.HeadMin, s.HeadMax, out var lo, out var hi) ? (hi.Y - lo.Y) / 2f : 0f;
 
-    /// <summary>True when nothing of the set stands between the camera and the subject's head.</summary>
-    public static bool HeadVisible(ShotPose pose, ShotSubject s, ShotSet set) =>
-        ShotSolver.Visibility(pose, [s], ShotSize.CloseUp, set) >= 1f;
+    /// <summary>True when the set leaves the subject's head (its centre or its crown) in view.</summary>
+    public static bool HeadVisible(ShotPose pose, ShotSubject s, ShotSet set) => HeadBlocker(pose, s, set) == null;
+
+    /// <summary>The name of the set part that hides the subject's head, or null when it is in view.</summary>
+    public static string? HeadBlocker(ShotPose pose, ShotSubject s, ShotSet set)
+    {
+        if (ShotSolver.Clear(pose.Position, s.Crown, set)) return null;
+        return set.Blocked(pose.Position, ShotSolver.ShortOf(pose.Position, s.HeadCentre), out _, out var name) ? name : null;
+    }
 }

@@ -31,8 +31,8 @@ public static class ShotSolver
     static (float, float)[] BuildTries()
     {
         var list = new List<(float, float)>();
-        foreach (var pitch in new[] { 0f, 14f, 28f })
-            foreach (var yaw in new[] { 0f, 15f, -15f, 30f, -30f, 45f, -45f, 60f, -60f, 80f, -80f })
+        foreach (var pitch in new[] { 0f, 14f, 28f, 42f })
+            foreach (var yaw in new[] { 0f, 15f, -15f, 30f, -30f, 45f, -45f, 60f, -60f, 80f, -80f, 100f, -100f })
                 list.Add((yaw, pitch));
         list.Sort((a, b) => (MathF.Abs(a.Item1) + 1.3f * a.Item2).CompareTo(MathF.Abs(b.Item1) + 1.3f * b.Item2));
         return list.ToArray();
@@ -208,7 +208,9 @@ public static class ShotSolver
         float total = 0f, seen = 0f;
         foreach (var s in subjects)
         {
-            Sample(pose.Position, s.HeadCentre, 2f, set, ref total, ref seen);
+            // A head peeking over a plant or a sofa back is seen: its centre or its crown will do.
+            total += 2f;
+            if (Clear(pose.Position, s.HeadCentre, set) || Clear(pose.Position, s.Crown, set)) seen += 2f;
             if (size is ShotSize.Wide or ShotSize.Medium)
             {
                 var (min, max) = s.Region(size);
@@ -222,11 +224,17 @@ public static class ShotSolver
     static void Sample(Vector3 eye, Vector3 point, float weight, ShotSet set, ref float total, ref float seen)
     {
         total += weight;
+        if (Clear(eye, point, set)) seen += weight;
+    }
+
+    /// <summary>Nothing of the set between the eye and a point; the ray stops a little short, so a subject leaning on a wall or sitting on a sofa still counts as seen.</summary>
+    public static bool Clear(Vector3 eye, Vector3 point, ShotSet set) => !set.Blocked(eye, ShortOf(eye, point), out _, out _);
+
+    internal static Vector3 ShortOf(Vector3 eye, Vector3 point)
+    {
         var d = point - eye;
         float len = d.Length();
-        // Stop a little short: a subject leaning on a wall or sitting on a sofa still counts as seen.
-        var end = len > 0.2f ? eye + d * ((len - 0.15f) / len) : point;
-        if (!set.Blocked(eye, end)) seen += weight;
+        return len > 0.2f ? eye + d * ((len - 0.15f) / len) : point;
     }
 
     /// <summary>The same view from in front of whatever blocks it, with a wider lens; null when that would be too close or too wide.</summary>
