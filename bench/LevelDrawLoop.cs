@@ -72,11 +72,11 @@ public static class LevelDrawLoop
             world.Step(1f / 60f);
             if (shot != null) { presentation.Draw(world); presentation.Present(); presentation.SaveScreenshot(shot); }
 
-            var items = Snapshot(out var camera3D);
+            var items = Snapshot(out var camera3D, out var sky);
             int particles = ParticleSystem.allSystems.Sum(p => p.Particles.Count);
             Console.WriteLine($"level-draw: mode {mode} chapter {chapter} level {level} at {at:0.0} s: {items.Count} primitives ({particles} particles), {presentation.Window.Width}x{presentation.Window.Height}");
 
-            var bare = new BareScene(items, camera3D, Path.Combine(assets, "Shaders"), presentation.Scene.Shader);
+            var bare = new BareScene(items, camera3D, Path.Combine(assets, "Shaders"), presentation.Scene.Shader, sky);
             var engineRuns = new List<double>();
             var bareRuns = new List<double>();
             double stepMs = 0, drawMs = 0, presentMs = 0;
@@ -145,7 +145,7 @@ public static class LevelDrawLoop
     }
 
     /// <summary>Every mesh and particle the engine would draw this frame, in world space.</summary>
-    static List<Item> Snapshot(out Camera3D camera3D)
+    static List<Item> Snapshot(out Camera3D camera3D, out bool sky)
     {
         var items = new List<Item>();
         foreach (var r in MeshRenderer.allRenderers)
@@ -157,6 +157,7 @@ public static class LevelDrawLoop
             foreach (var p in ps.Particles)
                 items.Add(new Item(ps.shape, Matrix4x4.CreateScale(p.size) * Matrix4x4.CreateTranslation(p.position), Tint(p.color), 0.15f));
         var cam = Camera.allCameras.Where(c => c.isActiveAndEnabled).OrderByDescending(c => c.depth).First();
+        sky = cam.clearFlags == CameraClearFlags.Skybox;
         camera3D = new Camera3D
         {
             Position = cam.transform.Position,
@@ -184,8 +185,12 @@ public static class LevelDrawLoop
         readonly Shader shader;
         readonly int emissionLoc;
 
-        public BareScene(List<Item> items, Camera3D camera, string shaders, LitShader lit)
+        readonly bool sky;
+        readonly Raylib_cs.Color top = Tint(RenderSettings.skyTop), horizon = Tint(RenderSettings.skyHorizon), ground = Tint(RenderSettings.skyGround);
+
+        public BareScene(List<Item> items, Camera3D camera, string shaders, LitShader lit, bool sky)
         {
+            this.sky = sky;
             shader = Raylib.LoadShader(Path.Combine(shaders, "lit.vs"), Path.Combine(shaders, "lit.fs"));
             void Vec3(string name, Vector3 v) => Raylib.SetShaderValue(shader, Raylib.GetShaderLocation(shader, name), v, ShaderUniformDataType.Vec3);
             static Vector3 Lin(Raylib_cs.Color c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
@@ -199,14 +204,23 @@ public static class LevelDrawLoop
             emissionLoc = Raylib.GetShaderLocation(shader, "emission");
             this.items = items;
             this.camera = camera;
-            // Raylib has no capsule or rounded box: a sphere and a cube of similar size stand in.
-            meshes[PrimitiveMesh.Box] = Raylib.GenMeshCube(1, 1, 1);
-            meshes[PrimitiveMesh.RoundedBox] = Raylib.GenMeshCube(1, 1, 1);
-            meshes[PrimitiveMesh.Sphere] = Raylib.GenMeshSphere(0.5f, 14, 20);
-            meshes[PrimitiveMesh.Capsule] = Raylib.GenMeshSphere(0.5f, 14, 16);
-            meshes[PrimitiveMesh.Cylinder] = Raylib.GenMeshCylinder(0.5f, 1, 20);
-            meshes[PrimitiveMesh.Cone] = Raylib.GenMeshCone(0.5f, 1, 20);
-            meshes[PrimitiveMesh.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
+            // The same vertex data the engine draws (raylib has no capsule or rounded box of its own), uploaded
+            // and drawn by raylib alone: only the geometry is shared, not the drawing path.
+            foreach (var mesh in Enum.GetValues<PrimitiveMesh>())
+            {
+                var data = MeshBuilder.Build(RenderMath.ShapeOf(mesh));
+                var m = new Mesh(data.VertexCount, data.TriangleCount);
+                m.AllocVertices();
+                m.AllocNormals();
+                m.AllocTexCoords();
+                m.AllocIndices();
+                data.Positions.CopyTo(m.VerticesAs<float>());
+                data.Normals.CopyTo(m.NormalsAs<float>());
+                data.TexCoords.CopyTo(m.TexCoordsAs<float>());
+                data.Indices.CopyTo(m.IndicesAs<ushort>());
+                Raylib.UploadMesh(ref m, false);
+                meshes[mesh] = m;
+            }
             material = Raylib.LoadMaterialDefault();
             material.Shader = shader;
         }
@@ -216,6 +230,13 @@ public static class LevelDrawLoop
             if (Raylib.WindowShouldClose()) return false;
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(52, 58, 72, 255));
+            // The engine's frame has a sky gradient behind the set when its camera asks for one; so does this one.
+            if (sky)
+            {
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                Raylib.DrawRectangleGradientV(0, 0, w, h / 2, top, horizon);
+                Raylib.DrawRectangleGradientV(0, h / 2, w, h - h / 2, horizon, ground);
+            }
             Raylib.BeginMode3D(camera);
             float emission = float.NaN;
             unsafe

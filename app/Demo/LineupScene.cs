@@ -63,6 +63,26 @@ public static class LineupScene
         }
         shots.Add((new Vector3(0, 0.8f, -1.3f), 3.2f, 0));
 
+        // The coats and bursts of the level payoffs, one per Quillby, renewed every couple of seconds.
+        var coats = new[] { ("goo", "goo", "Surprised"), ("ghost", "powder", "Scared"), ("water", "splash", "Sad"), ("cream", "puff", "Angry"), ("soot", "soot", "Surprised"), ("paint", "confetti", "Laugh") };
+        var quillbyPrefab = Resources.Load<Prefab>("Characters/Quillby");
+        if (quillbyPrefab != null)
+        {
+            for (int i = 0; i < coats.Length; i++)
+            {
+                var go = quillbyPrefab.Instantiate(cast);
+                go.name = "Coated" + i;
+                float x = (i - (coats.Length - 1) / 2f) * 0.95f;
+                go.transform.Position = new Vector3(x, 0, -3.2f);
+                go.transform.LocalRotation = Mathf.Euler(0, 180, 0);
+                go.AddComponent<HeldExpression>().shape = coats[i].Item3;
+                go.AddComponent<CoatShow>().Setup(coats[i].Item1, coats[i].Item2);
+            }
+            shots.Add((new Vector3(0, 1.0f, -3.2f), 4.2f, 0));
+            shots.Add((new Vector3(1.9f, 1.15f, -3.2f), 2.4f, 0));
+            shots.Add((new Vector3(-1.0f, 1.15f, -3.2f), 2.4f, 0));
+        }
+
         var camera = new GameObject("Main Camera") { tag = "MainCamera" };
         var cam = camera.AddComponent<Camera>();
         cam.nearClipPlane = 0.05f;
@@ -76,6 +96,32 @@ public static class LineupScene
     {
         public string shape = "";
         protected override void Update() => GetComponent<BlendShapes>()?.SetBlendShapeWeight(shape, 100);
+    }
+
+    /// <summary>Keeps a coat on its character and throws its burst over the head every two seconds.</summary>
+    public sealed class CoatShow : Component
+    {
+        string coat = "goo", burst = "goo";
+        float every = 2f, since = 99f;
+
+        public void Setup(string coatName, string burstName) { coat = coatName; burst = burstName; }
+
+        protected override void Update()
+        {
+            var (colour, strength, darken, gloss) = Jollux.Game.CoatingTrack.Coats[coat];
+            GetComponent<Jollux.Game.CharacterCoating>()?.Apply(Color.Parse(colour), strength, coat == "ghost" ? Jollux.Game.CoatRegion.Skin : Jollux.Game.CoatRegion.Body, darken, gloss,
+                Jollux.Game.CoatingTrack.Dripping.Contains(coat));
+            since += Time.deltaTime;
+            if (since < every) return;
+            since = 0;
+            var p = Jollux.Game.BurstTrack.Presets[burst];
+            var ps = new GameObject("Burst").AddComponent<ParticleSystem>();
+            ps.transform.Position = transform.Position + new Vector3(0, 1.75f, 0);
+            ps.shape = p.Shape; ps.burstCount = p.Count; ps.speed = p.Speed; ps.spread = p.Spread; ps.size = p.Size; ps.gravity = p.Gravity; ps.lifetime = p.Lifetime;
+            ps.palette = p.Colours.Select(Color.Parse).ToArray();
+            ps.Play();
+            GameObject.Destroy(ps.gameObject, p.Lifetime + 0.5f);
+        }
     }
 
     public sealed class LineupCamera : Component

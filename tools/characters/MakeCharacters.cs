@@ -23,7 +23,7 @@ var pimlo = new Look
     Name = "Pimlo", Rig = RigKind.Npc, Scale = 0.92f, Npc = "Pimlo",
     Skin = "#f1c39c", Blush = "#f0a08a", Iris = "#3b7dd8", HairColour = "#d9702a", Brow = "#a4501e",
     Top = "#4aa3df", Bottom = "#2f4f86", Belt = "#2f4f86", Shoes = "#f2f2f2", Legs = "#f1c39c",
-    Stripe = "#ffffff", Hair = HairStyle.CapAndTufts, Accent = "#e23d3d", Freckles = true, HeadSize = 1.06f,
+    Stripe = "#ffffff", Hair = HairStyle.CapAndTufts, Accent = "#e23d3d", Freckles = true, HeadSize = 1.06f, BrowY = 0.4f,
     Comment = "Pimlo, the prankster boy: bones named after NPCBones (plus ArmL/ArmR/LegL/LegR pivots); same face shapes as Quillby. Written by tools/characters/MakeCharacters.cs.",
 };
 var nurse = new Look
@@ -62,7 +62,7 @@ sealed class Look
 {
     public string Name = "", Comment = "", Npc = "";
     public RigKind Rig;
-    public float Scale = 1, RootScale = 1, HeadSize = 1;
+    public float Scale = 1, RootScale = 1, HeadSize = 1, BrowY = 0.5f;
     public string Skin = "", Blush = "", Iris = "", HairColour = "", Brow = "", Top = "", Bottom = "", Belt = "", Shoes = "", Legs = "", Accent = "";
     public string? Stripe;
     public bool Skirt, Lashes, Freckles;
@@ -235,17 +235,17 @@ static class Body
             else eye.Part("Lid" + s, "Capsule", k.Skin, V(0, 0.5f, 0.15f), V(0.45f, 1.0f, 0.4f), V(0, 0, 90));
         }
 
-        var browJoint = face.Joint(q ? "upperFaceJoint_M" : "Brows", On(0, hr * 0.5f, 0) with { X = 0 });
+        var browJoint = face.Joint(q ? "upperFaceJoint_M" : "Brows", On(0, hr * k.BrowY, 0) with { X = 0 });
         foreach (var side in new[] { -1, 1 })
         {
             string s = side < 0 ? "L" : "R";
-            var at = On(ex * side, hr * 0.5f, 0.004f) - browJoint.Position;
+            var at = On(ex * side, hr * k.BrowY, 0.004f) - browJoint.Position;
             browJoint.Part("Brow" + s, "Capsule", k.Brow, at, V(hr * 0.16f, hr * 0.44f, hr * 0.12f), V(0, Yaw(ex * side), 90 - 8 * side));
         }
 
         face.Part("Nose", "Sphere", Shade(k.Skin, 0.93f), On(0, -hr * 0.12f, -hr * 0.04f), V(hr * 0.16f, hr * 0.13f, hr * 0.14f));
         var mouthAt = On(0, -hr * 0.36f, -hr * 0.035f);
-        var mouth = face.Part("Mouth", "Sphere", "#7a2235", mouthAt, V(hr * 0.26f, hr * 0.07f, hr * 0.1f));
+        var mouth = face.Part("Mouth", "Sphere", "#7a2235", mouthAt, V(hr * 0.32f, hr * 0.085f, hr * 0.1f));
         // Teeth wait inside the head; the open-mouth shapes bring them forward.
         mouth.Part("Teeth", "RoundedBox", "#ffffff", V(0, 0.3f, -0.5f), V(0.75f, 0.28f, 0.6f));
         mouth.Part("MouthTongue", "Sphere", "#e5707e", V(0, -0.22f, 0.08f), V(0.55f, 0.4f, 0.9f));
@@ -254,7 +254,7 @@ static class Body
         {
             string s = side < 0 ? "L" : "R";
             // Mouth corners: tilted up they smile, down they sulk.
-            face.Part("MouthCorner" + s, "Capsule", "#7a2235", mouthAt + V(hr * 0.15f * side, hr * 0.03f, -hr * 0.012f), V(hr * 0.07f, hr * 0.17f, hr * 0.07f), V(0, 0, -55 * side));
+            face.Part("MouthCorner" + s, "Capsule", "#7a2235", mouthAt + V(hr * 0.18f * side, hr * 0.035f, -hr * 0.012f), V(hr * 0.08f, hr * 0.2f, hr * 0.08f), V(0, 0, -55 * side));
             face.Part("Cheek" + s, "Sphere", k.Blush, On(hr * 0.6f * side, -hr * 0.2f, -hr * 0.05f), V(hr * 0.28f, hr * 0.16f, hr * 0.08f), V(0, Yaw(hr * 0.6f * side), 0));
             if (k.Freckles)
                 for (int i = 0; i < 2; i++)
@@ -289,10 +289,10 @@ static class Body
                 for (int i = 0; i < 3; i++)
                     head.Part($"Hair_Tuft{i}", "Cone", hc, c + V(hr * (i - 1) * 0.4f, hr * 0.42f, hr * 0.82f), V(hr * 0.3f, hr * 0.42f, hr * 0.22f), V(62, 0, (i - 1) * 20));
                 var cap = head.Joint("Cap", c);
-                cap.Part("Cap_Top", "Sphere", k.Accent, V(0, hr * 0.56f, -hr * 0.08f), V(hr * 2.12f, hr * 1.5f, hr * 2.12f));
-                cap.Part("Cap_Brim", "RoundedBox", k.Accent, V(0, hr * 0.68f, hr * 0.9f), V(hr * 1.3f, hr * 0.08f, hr * 0.8f), V(-8, 0, 0));
-                cap.Part("Cap_Button", "Sphere", "#ffffff", V(0, hr * 1.3f, -hr * 0.05f), V(hr * 0.2f, hr * 0.14f, hr * 0.2f));
-                cap.Part("Cap_Badge", "Sphere", "#ffd35c", V(0, hr * 0.9f, hr * 0.7f), V(hr * 0.3f, hr * 0.3f, hr * 0.08f), V(-40, 0, 0), 0.2f);
+                cap.Part("Cap_Top", "Sphere", k.Accent, V(0, hr * 0.8f, -hr * 0.1f), V(hr * 2.14f, hr * 1.3f, hr * 2.14f));
+                cap.Part("Cap_Brim", "Sphere", Shade(k.Accent, 0.9f), V(0, hr * 0.6f, hr * 0.78f), V(hr * 1.5f, hr * 0.12f, hr * 1.1f), V(-10, 0, 0));
+                cap.Part("Cap_Button", "Sphere", "#ffffff", V(0, hr * 1.44f, -hr * 0.08f), V(hr * 0.2f, hr * 0.14f, hr * 0.2f));
+                cap.Part("Cap_Badge", "Sphere", "#ffd35c", V(0, hr * 1.0f, hr * 0.78f), V(hr * 0.32f, hr * 0.32f, hr * 0.08f), V(-35, 0, 0), 0.2f);
                 break;
             }
             case HairStyle.NurseCap:

@@ -103,7 +103,8 @@ public sealed class FrameTarget : IDisposable
     public void Present(Action? overlay = null, Color? clear = null)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(clear ?? Color.Black);
+        // The stretched frame covers every pixel without blending, so a clear under it is only needed without one.
+        if (!hasTarget || clear != null) Raylib.ClearBackground(clear ?? Color.Black);
         DrawStretched(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         overlay?.Invoke();
         Raylib.EndDrawing();

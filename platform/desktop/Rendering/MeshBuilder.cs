@@ -8,8 +8,8 @@ namespace Jollux.Desktop;
 /// </summary>
 public sealed class MeshBuilder
 {
-    public const int DefaultSegments = 20;
-    public const int DefaultRings = 14;
+    public const int DefaultSegments = 18;
+    public const int DefaultRings = 12;
     public const float CapsuleRadius = 0.25f;
     public const float RoundedBoxRadius = 0.1f;
 
@@ -147,7 +147,7 @@ public sealed class MeshBuilder
     }
 
     /// <summary>Each face is a grid whose border bands are bent around an inner box, so edges are round and smooth.</summary>
-    public static MeshData RoundedBox(float radius = RoundedBoxRadius, int bandSteps = 3)
+    public static MeshData RoundedBox(float radius = RoundedBoxRadius, int bandSteps = 2)
     {
         radius = Math.Clamp(radius, 0.01f, 0.5f);
         var coords = new List<float>();

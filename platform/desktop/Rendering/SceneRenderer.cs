@@ -78,10 +78,11 @@ public sealed class SceneRenderer : IDisposable
         try
         {
             int w = target.Width, h = target.Height;
-            Raylib.ClearBackground(EmptyClear);
             meshes.ResetStats();
             var stats = new SceneStats();
             int count = GatherCameras();
+            // A first camera that fills the frame and clears it with colour makes this clear a wasted full-screen pass.
+            if (count == 0 || !ClearsWholeFrame(cameras[0])) Raylib.ClearBackground(EmptyClear);
             for (int i = 0; i < count; i++)
             {
                 RenderCamera(cameras[i], w, h, ref stats);
@@ -96,6 +97,10 @@ public sealed class SceneRenderer : IDisposable
             target.EndScene();
         }
     }
+
+    static bool ClearsWholeFrame(Camera cam) =>
+        cam.clearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor
+        && cam.rect.x <= 0 && cam.rect.y <= 0 && cam.rect.xMax >= 1 && cam.rect.yMax >= 1;
 
     int GatherCameras()
     {
@@ -131,7 +136,11 @@ public sealed class SceneRenderer : IDisposable
         {
             case CameraClearFlags.Skybox:
                 ClearDepth();
+                // The sky is opaque: drawn without blending it costs a plain fill.
+                Rlgl.DisableColorBlend();
                 DrawSky(cam, viewProjection, x0, y0, vw, vh);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(cam.backgroundColor.ToRaylib());
