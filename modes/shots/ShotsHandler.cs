@@ -67,6 +67,7 @@ public sealed class ShotsHandler : PersistentSingleton<ShotsHandler>, ILevelShot
     protected override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        Input.UseKey(KeyCode.Escape);
         var panel = ShotsUIManager.instance;
         if (panel != null && panel.Shown) panel.ShotsCompleteOnClickButtons("Back");
         else if (ListShown) BackFromList();

@@ -64,7 +64,11 @@ public sealed class UIController : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) ToggleSettings();
+        if (Input.GetKeyDown(KeyCode.Escape))
+        {
+            Input.UseKey(KeyCode.Escape);
+            ToggleSettings();
+        }
     }
 
     void OnBanner(bool shown)

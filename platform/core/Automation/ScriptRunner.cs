@@ -5,7 +5,7 @@ namespace Jollux.Engine;
 /// <summary>
 /// Plays a script against the running world, one frame at a time, as a person with a mouse would.
 /// Verbs: wait S | waitfor NAME [S] | click NAME | tap X Y | hold NAME S | drag X1 Y1 X2 Y2 [S] | back |
-/// key NAME | scroll D | screenshot FILE | expect "TEXT" [S] | expectscene NAME [S] | log TEXT | quit [CODE].
+/// key NAME | keydown NAME | keyup NAME | pad BUTTON | stick X Y | scroll D | screenshot FILE | expect "TEXT" [S] | expectscene NAME [S] | log TEXT | quit [CODE].
 /// An expectation that times out fails the run.
 /// </summary>
 public sealed class ScriptRunner
@@ -116,6 +116,16 @@ public sealed class ScriptRunner
             case "key":
                 if (!Enum.TryParse<KeyCode>(cmd.Arg(0), true, out var key)) throw new FormatException($"line {cmd.Line}: unknown key '{cmd.Arg(0)}'");
                 input.TapKey(key);
+                return true;
+            case "pad":
+                if (!Enum.TryParse<PadButton>(cmd.Arg(0), true, out var padButton)) throw new FormatException($"line {cmd.Line}: unknown pad button '{cmd.Arg(0)}'");
+                input.PadConnected = true;
+                input.TapPadButton(padButton);
+                return true;
+            case "stick":
+                // The left stick stays where it is put until the next "stick".
+                input.PadConnected = true;
+                input.SetLeftStick(new Vector2(cmd.Number(0, 0), cmd.Number(1, 0)));
                 return true;
             case "keydown":
             case "keyup":

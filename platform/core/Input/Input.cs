@@ -15,6 +15,11 @@ public static class Input
     public static bool GetKeyDown(KeyCode k) => S.GetKeyDown(k);
     public static bool GetKeyUp(KeyCode k) => S.GetKeyUp(k);
     public static bool anyKeyDown => S.anyKeyDown;
+    /// <summary>Takes this frame's press of a key, so the UI's own back and focus keys leave it alone.</summary>
+    public static void UseKey(KeyCode k) => S.UseKey(k);
+    public static bool GetPadButton(PadButton b) => S.GetPadButton(b);
+    public static bool GetPadButtonDown(PadButton b) => S.GetPadButtonDown(b);
+    public static Vector2 leftStick => S.LeftStick;
     public static int touchCount => S.Touches.Count;
     public static Touch GetTouch(int index) => S.Touches[index];
 }

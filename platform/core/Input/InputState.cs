@@ -52,6 +52,28 @@ public sealed class InputState
     public bool GetKey(KeyCode k) => held.Contains(k);
     public bool GetKeyDown(KeyCode k) => pressed.Contains(k);
     public bool GetKeyUp(KeyCode k) => released.Contains(k);
+
+    /// <summary>Takes this frame's press of <paramref name="k"/>: later readers see no press (one action per key).</summary>
+    public void UseKey(KeyCode k) => pressed.Remove(k);
+
+    // The game pad: buttons with the same edges as keys, and the left stick.
+    readonly HashSet<PadButton> padHeld = new(), padPressed = new(), padReleased = new();
+
+    /// <summary>The left stick, x right and y up, each -1..1.</summary>
+    public Vector2 LeftStick { get; private set; }
+    public bool PadConnected { get; set; }
+
+    public void SetPadButton(PadButton b, bool isDown)
+    {
+        if (isDown && padHeld.Add(b)) padPressed.Add(b);
+        if (!isDown && padHeld.Remove(b)) padReleased.Add(b);
+    }
+
+    public void TapPadButton(PadButton b) { padPressed.Add(b); padReleased.Add(b); }
+    public void SetLeftStick(Vector2 v) => LeftStick = Vector2.Clamp(v, -Vector2.One, Vector2.One);
+    public bool GetPadButton(PadButton b) => padHeld.Contains(b);
+    public bool GetPadButtonDown(PadButton b) => padPressed.Contains(b);
+    public void UsePadButton(PadButton b) => padPressed.Remove(b);
     public bool anyKeyDown => pressed.Count > 0 || buttonDown[0] || buttonDown[1];
 
     internal void ConsumeEarly()
@@ -70,6 +92,8 @@ public sealed class InputState
     internal void EndFrame()
     {
         pressed.Clear();
+        padPressed.Clear();
+        padReleased.Clear();
         released.Clear();
         Array.Clear(buttonDown);
         Array.Clear(buttonUp);

@@ -20,6 +20,7 @@ public sealed class DesktopPresentation : IPresentation
     readonly FrameTarget frame;
     readonly SceneRenderer scene;
     readonly PointerFeed pointer = new();
+    readonly PadFeed pads = new();
     readonly WindowStateTracker windowState = new();
     readonly bool[] down = new bool[PointerFeed.Buttons];
     readonly bool[] pressed = new bool[PointerFeed.Buttons];
@@ -146,6 +147,7 @@ public sealed class DesktopPresentation : IPresentation
             if (Raylib.IsKeyReleased(key)) input.SetKey(code, false);
         }
 
+        pads.Apply(input);
         AudioSource.Backend.Update();
         return true;
     }
@@ -160,6 +162,7 @@ public sealed class DesktopPresentation : IPresentation
         try
         {
             uiFrame = world.GetSystem<UiSystem>().BuildDrawList();
+            focusRing = world.FindSystem<UiNavigation>() is { focusVisible: true } nav && nav.Focused is { } f ? UiQuery.ScreenRect(f.gameObject) : null;
         }
         catch (Exception e)
         {
@@ -198,7 +201,20 @@ public sealed class DesktopPresentation : IPresentation
     void DrawOverlay()
     {
         if (uiFrame != null) ui.Draw(uiFrame);
+        if (focusRing is { } r) DrawFocusRing(r);
         ExtraOverlay?.Invoke();
+    }
+
+    Jollux.Engine.Rect? focusRing;
+
+    /// <summary>A thick gold outline with a dark edge, readable over any button colour.</summary>
+    static void DrawFocusRing(Jollux.Engine.Rect r)
+    {
+        const float pad = 6f;
+        var outer = new Rectangle(r.x - pad, r.y - pad, r.width + 2 * pad, r.height + 2 * pad);
+        float round = Math.Clamp(24f / Math.Max(1f, Math.Min(outer.Width, outer.Height)), 0.05f, 0.5f);
+        Raylib.DrawRectangleRoundedLinesEx(outer, round, 6, 7f, new Raylib_cs.Color(40, 24, 8, 200));
+        Raylib.DrawRectangleRoundedLinesEx(outer, round, 6, 4f, new Raylib_cs.Color(255, 214, 64, 255));
     }
 
     public bool SaveScreenshot(string path) => !disposed && ScreenCapture.SaveFrame(path, frame, frame.LastOverlay);

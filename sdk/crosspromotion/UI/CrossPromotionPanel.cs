@@ -121,6 +121,7 @@ public sealed class CrossPromotionPanel : Component
     protected override void Update()
     {
         if (!canCloseAd || !Input.GetKeyDown(KeyCode.Escape)) return;
+        Input.UseKey(KeyCode.Escape);
         StopTimerRoutine();
         ReportClosed();
         canCloseAd = false;

@@ -69,6 +69,8 @@ public sealed class UiSystem : IFrameSystem
         if (canvases.Contains(c)) return;
         c.serial = ++serials;
         canvases.Add(c);
+        // Wherever there is UI, the keyboard and the pad can reach it.
+        world.GetSystem<UiNavigation>();
     }
 
     internal void Unregister(Canvas c) => canvases.Remove(c);

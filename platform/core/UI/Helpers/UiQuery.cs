@@ -93,8 +93,16 @@ public static class UiQuery
     {
         var ui = Ui();
         var go = FindIn(ui, nameOrPath);
-        if (go == null) return null;
-        var rt = go.GetComponent<RectTransform>()!;
+        return go == null ? null : LocateIn(ui, go);
+    }
+
+    /// <summary>Where a press would reach <paramref name="go"/> now, or null when it is hidden or covered.</summary>
+    public static Vector2? Locate(GameObject go) => LocateIn(Ui(), go);
+
+    static Vector2? LocateIn(UiSystem ui, GameObject go)
+    {
+        var rt = go.GetComponent<RectTransform>();
+        if (rt == null) return null;
         if (!rt.anyVisible) return null;
         // Aim at the middle of the part that shows (a list cell may be half scrolled out).
         var area = rt.hasClip ? UiGeometry.Intersect(rt.screenBounds, rt.clipRect) : rt.screenBounds;
@@ -113,18 +121,25 @@ public static class UiQuery
     /// </summary>
     public static List<string> ClickableNames()
     {
+        var result = new List<string>();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var b in ReachableButtons())
+            if (seen.Add(b.gameObject.name)) result.Add(b.gameObject.name);
+        return result;
+    }
+
+    /// <summary>The interactable buttons a press would reach now, bottom-most first (drawing order).</summary>
+    public static List<Button> ReachableButtons()
+    {
         var ui = Ui();
-        var candidates = new List<GameObject>();
+        var candidates = new List<Button>();
         foreach (var node in ui.Nodes)
         {
             var go = node.gameObject;
-            if (node.anyVisible && go.activeInHierarchy && go.GetComponent<Selectable>() is { } s && s.IsInteractable()) candidates.Add(go);
+            if (node.anyVisible && go.activeInHierarchy && go.GetComponent<Button>() is { } b && b.IsInteractable()) candidates.Add(b);
         }
-        // Locating lays the UI out again, so the walk above is finished before any of it.
-        var result = new List<string>();
-        var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var go in candidates)
-            if (!seen.Contains(go.name) && Locate(go.name) != null && seen.Add(go.name)) result.Add(go.name);
-        return result;
+        // Every button is located after the walk: nothing here lays the UI out again meanwhile.
+        candidates.RemoveAll(b => LocateIn(ui, b.gameObject) == null);
+        return candidates;
     }
 }

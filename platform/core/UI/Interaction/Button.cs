@@ -15,7 +15,8 @@ public class Button : Selectable, IPointerClickHandler
         Press();
     }
 
-    void Press()
+    /// <summary>A click from the keyboard or a pad: the same as a pointer click.</summary>
+    public void Press()
     {
         if (!isActiveAndEnabled || !IsInteractable()) return;
         gameObject.world.GetSystem<UiSystem>().RaiseButtonClicked(this);
