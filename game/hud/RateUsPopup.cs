@@ -33,11 +33,13 @@ public sealed class RateUsPopup : Component
     public void OnClickRateNow()
     {
         Design("GamePlay:RateUsPopup:RateNow");
-        try { Application.OpenURL(Userprefs.ANDROID_RATEUS_LINK); }
-        catch (Exception e) { Log.Error($"Orbi >> store page could not open: {e.Message}"); }
-        var prefs = Userprefs.Instance;
-        prefs.isRateUsDone = true;
-        prefs.SetValue(PrefKeys.RateUs, 1);
+        // A store page that did not open leaves the game unrated, so it may ask again later.
+        if (GameLinks.Open(Userprefs.ANDROID_RATEUS_LINK))
+        {
+            var prefs = Userprefs.Instance;
+            prefs.isRateUsDone = true;
+            prefs.SetValue(PrefKeys.RateUs, 1);
+        }
         gameObject.SetActive(false);
     }
 

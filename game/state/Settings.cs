@@ -52,7 +52,7 @@ public sealed class Settings : Component
         PlayClick();
         GAManager.NewDesignEvent(RateUsEvent);
         // Only a page that actually opened counts as rated; otherwise the game may ask again later.
-        if (!Application.OpenURL(GameKeys.RateUsLink())) return;
+        if (!GameLinks.Open(GameKeys.RateUsLink())) return;
         Userprefs.Instance.isRateUsDone = true;
         Userprefs.Instance.SetValue(PrefKeys.RateUs, 1);
     }
@@ -60,7 +60,7 @@ public sealed class Settings : Component
     public void PrivacyPolicy()
     {
         PlayClick();
-        Application.OpenURL(GameKeys.PrivacyPolicyLink());
+        GameLinks.Open(GameKeys.PrivacyPolicyLink());
         GAManager.NewDesignEvent(PrivacyEvent);
     }
 

@@ -270,14 +270,14 @@ public sealed class MenuManager : Component
 
     public void PrivacyPolicy()
     {
-        Application.OpenURL(GameKeys.PrivacyPolicyLink());
+        GameLinks.Open(GameKeys.PrivacyPolicyLink());
         GAManager.NewDesignEvent("MainMenu:PrivacyPolicy");
         Click();
     }
 
     public void RateUs()
     {
-        Application.OpenURL(GameKeys.RateUsLink());
+        GameLinks.Open(GameKeys.RateUsLink());
         Click();
     }
 

@@ -181,6 +181,23 @@ public sealed class HudSuccessFlowTests : IDisposable
         Assert.False(h.Hud.rateUsPanel.activeSelf);
     }
 
+    [Fact]
+    public void A_store_page_that_cannot_open_leaves_the_game_unrated_and_says_so()
+    {
+        h.Start(4);
+        h.WinLevel();
+        var popup = h.Hud.rateUsPanel!.GetComponent<RateUsPopup>()!;
+        var toasts = new List<string>();
+        GameLinks.showToast = (m, _) => toasts.Add(m);
+        var was = Application.urlOpener;
+        Application.urlOpener = _ => false;
+        try { popup.OnClickRateNow(); }
+        finally { Application.urlOpener = was; }
+        Assert.False(Prefs.isRateUsDone);
+        Assert.Equal(0, PlayerPrefs.GetInt("RateUs", 0));
+        Assert.Contains(toasts, t => t.EndsWith(LinkPolicy.ToOpenableUrl(Userprefs.ANDROID_RATEUS_LINK)!));
+    }
+
     [Theory]
     [InlineData(3, true, 0)]
     [InlineData(7, true, 1)]

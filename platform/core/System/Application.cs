@@ -64,9 +64,13 @@ public static class Application
     /// <summary>Replaces the desktop opener (tests record links instead of opening them).</summary>
     public static Func<string, bool>? urlOpener { get; set; }
 
+    /// <summary>How long the desktop opener may take to say it found nothing to open the link with.</summary>
+    const int OpenerAnswerMilliseconds = 1500;
+
     /// <summary>
     /// Opens an http, https or market link with the desktop's opener, started without a shell.
-    /// A market link opens the store's web page. Anything else is refused and logged.
+    /// A market link opens the store's web page. Anything else is refused and logged. False when there is
+    /// no opener or it gave up at once (no browser); an opener still busy after a moment counts as opened.
     /// </summary>
     public static bool OpenURL(string url)
     {
@@ -82,8 +86,14 @@ public static class Application
             var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
             psi.ArgumentList.Add(target);
             using var p = Process.Start(psi);
+            if (p == null) return false;
+            if (p.WaitForExit(OpenerAnswerMilliseconds) && p.ExitCode != 0)
+            {
+                Log.Warn($"OpenURL: the desktop opener could not open '{target}' (exit code {p.ExitCode})");
+                return false;
+            }
             Log.Info($"OpenURL {target}");
-            return p != null;
+            return true;
         }
         catch (Exception e)
         {
