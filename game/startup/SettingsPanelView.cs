@@ -18,7 +18,11 @@ public static class SettingsPanelView
     static readonly Color Choice = Color.Parse("#ffe1ec");
     static readonly Color Ring = Color.Parse("#ff4f8b");
 
-    public static Settings Build(UiBuilder canvas)
+    /// <summary>
+    /// The panel; the main menu passes its own privacy-policy link and its consent-withdrawal panel, which
+    /// then takes the consent row for every player.
+    /// </summary>
+    public static Settings Build(UiBuilder canvas, Action? privacyPolicy = null, Action? withdrawConsent = null)
     {
         var root = canvas.Child(PanelName).Stretch().With<InputGuard>();
         root.Active(false);
@@ -42,10 +46,12 @@ public static class SettingsPanelView
 
         var rate = StartupLook.PillButton(card, "RateUsButton", "Rate Us", "Rate Us", StartupLook.ButtonPink, () => settingsRef[0].RateUs(), 420f, 72f)
             .Anchor(AnchorPreset.TopCenter).Pos(0f, -292f);
-        StartupLook.PillButton(card, "PrivacyButton", "Privacy Policy", "Privacy Policy", StartupLook.ButtonViolet, () => settingsRef[0].PrivacyPolicy(), 420f, 72f)
+        StartupLook.PillButton(card, "PrivacyButton", "Privacy Policy", "Privacy Policy", StartupLook.ButtonViolet, () => { if (privacyPolicy != null) privacyPolicy(); else settingsRef[0].PrivacyPolicy(); }, 420f, 72f)
             .Anchor(AnchorPreset.TopCenter).Pos(0f, -376f);
-        var consent = StartupLook.PillButton(card, "UpdateConsentButton", "Update Consent", "Update Consent", Color.Parse("#3fb6a8"), () => settingsRef[0].UpdateConsent(), 420f, 64f)
-            .Anchor(AnchorPreset.TopCenter).Pos(0f, -460f);
+        var consent = withdrawConsent != null
+            ? StartupLook.PillButton(card, "WithdrawConsentButton", "Withdraw Consent", "Withdraw Consent", Color.Parse("#3fb6a8"), withdrawConsent, 420f, 64f)
+            : StartupLook.PillButton(card, "UpdateConsentButton", "Update Consent", "Update Consent", Color.Parse("#3fb6a8"), () => settingsRef[0].UpdateConsent(), 420f, 64f);
+        consent.Anchor(AnchorPreset.TopCenter).Pos(0f, -460f);
         StartupLook.KeyLabel(card, "Language", "Language", 28, StartupLook.Ink, bold: true)
             .Anchor(AnchorPreset.TopCenter).Size(520f, 40f).Pos(0f, -536f);
         LanguageChanger.BuildRow(card, 540f, 64f, Choice, StartupLook.Ink, Ring, Click).Anchor(AnchorPreset.TopCenter).Pos(0f, -580f);
@@ -61,7 +67,7 @@ public static class SettingsPanelView
         settings.highlightLand = land.transform.Find("Highlight")?.gameObject;
         settings.versionText_Android = android.Get<Text>();
         settings.versionText_Ios = ios.Get<Text>();
-        settings.updateConsentBtn = consent.gameObject;
+        if (withdrawConsent == null) settings.updateConsentBtn = consent.gameObject;
         settingsRef[0] = settings;
         return settings;
     }

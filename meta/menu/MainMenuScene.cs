@@ -38,11 +38,12 @@ public static class MainMenuScene
         cp.Get<OrientationLayout>().portrait = Pose(AnchorPreset.BottomLeft, new Vector2(24, 420), new Vector2(130, 130));
         menu.crossPromoImg = cp.rectTransform;
 
-        var settingsView = SettingsPanelView.Build(canvas);
+        var settingsView = SettingsPanelView.Build(canvas, menu.PrivacyPolicy, menu.OpenWithdrawConsent);
         menu.settingsPanel = settingsView.gameObject;
         menu.storePanel = PopUp(canvas, "StorePanel", MenuStyle.T("Store"), MenuStyle.T("Coming Soon"), MenuStyle.Gold, p => p.SetActive(false));
         menu.DailyMissionPanel = PopUp(canvas, "DailyMissionPanel", MenuStyle.T("Daily Missions"), MenuStyle.T("Coming Soon"), MenuStyle.Green, _ => menu.BackFromMissions());
         menu.withdrawConsentPanel = ConsentPanel(canvas, menu);
+        menu.modeWindow = ModeWindow(canvas, menu);
         menu.placeholder = Placeholder(canvas, settings);
 
         var loader = new GameObject("MainMenuObjectsLoader").AddComponent<MainMenuObjectsLoader>();
@@ -119,6 +120,12 @@ public static class MainMenuScene
         galleryBadge.Label("Text", "AD", 22, MenuStyle.Ink);
         menu.galleryRewardedButton = AdButtonLook.Wrap(galleryBadge.gameObject);
 
+        // The mode window: beside the title in landscape, under the left column in portrait.
+        var modes = MenuStyle.SideButton(canvas, "ModesButton", "Star", MenuStyle.T("Modes"), MenuStyle.Career, () => { menu.OpenModeWindow(); menu.ButtonClickSound(); });
+        var modesLayout = modes.gameObject.AddComponent<OrientationLayout>();
+        modesLayout.landscape = Pose(AnchorPreset.TopLeft, new Vector2(486, -16), new Vector2(112, 112), 0.86f);
+        modesLayout.portrait = Pose(AnchorPreset.TopLeft, new Vector2(28, -644), new Vector2(112, 112));
+
         var right = Column(canvas, "RightButtons", left: false);
         MenuStyle.SideButton(right, "StoreButton", "ShopBag", MenuStyle.T("Store"), MenuStyle.Gold, () => { menu.OnClickStoreButton(); menu.ButtonClickSound(); });
         var missions = MenuStyle.SideButton(right, "MissionsButton", "Scroll", MenuStyle.T("Missions"), MenuStyle.Green, menu.MissionsBtnClick);
@@ -159,9 +166,29 @@ public static class MainMenuScene
         var root = canvas.Child("WithdrawConsentPanel").Stretch().With<InputGuard>();
         root.Panel("Dimmer", new Color(0.08f, 0.03f, 0.15f, 0.6f));
         var card = root.Panel("Card", Color.Parse("#fff6ec"), 36f).Anchor(AnchorPreset.MiddleCenter).Size(600, 380);
-        card.Label("Message", MenuStyle.T("Update Consent"), 40, MenuStyle.Ink).Stretch(30, 150, 30, 40);
-        MenuStyle.BigButton(card, "YesButton", MenuStyle.T("Yes"), MenuStyle.Green, menu.WithdrawConsent, 36).Anchor(AnchorPreset.BottomCenter).Size(220, 96).Pos(-130, 30);
+        card.Label("Message", MenuStyle.T("Withdraw Consent") + "?", 40, MenuStyle.Ink).Stretch(30, 150, 30, 40);
+        MenuStyle.BigButton(card, "YesButton", MenuStyle.T("Yes"), MenuStyle.Green, () => { menu.WithdrawConsent(); menu.WithdrawConsentScaleDownTween(card.gameObject); }, 36)
+            .Anchor(AnchorPreset.BottomCenter).Size(220, 96).Pos(-130, 30);
         MenuStyle.BigButton(card, "NoButton", MenuStyle.T("No"), MenuStyle.Baby, () => menu.WithdrawConsentScaleDownTween(card.gameObject), 36).Anchor(AnchorPreset.BottomCenter).Size(220, 96).Pos(130, 30);
+        root.Active(false);
+        return root.gameObject;
+    }
+
+    /// <summary>The mode window: the career's chapters, the story and the BabyQuillby mode, and a close button.</summary>
+    static GameObject ModeWindow(UiBuilder canvas, MenuManager menu)
+    {
+        var root = canvas.Child("ModeWindow").Stretch().With<InputGuard>();
+        root.Panel("Dimmer", new Color(0.08f, 0.03f, 0.15f, 0.6f));
+        var card = root.Panel("Card", Color.Parse("#fff6ec"), 36f).Anchor(AnchorPreset.MiddleCenter).Size(560, 560);
+        card.Panel("Header", MenuStyle.Career, 36f).Anchor(AnchorPreset.StretchTop).Size(0, 100).Pos(0, 0).Label("Title", MenuStyle.T("Modes"), 48).gameObject.AddComponent<Outline>();
+        void Mode(string name, string caption, Color color, float y, Action open) =>
+            MenuStyle.BigButton(card, name, caption, color, () => { root.Active(false); open(); menu.ButtonClickSound(); }, 40)
+                .Anchor(AnchorPreset.TopCenter).Size(440, 96).Pos(0, y);
+        Mode("LevelsButton", MenuStyle.T("levels"), MenuStyle.Career, -126, menu.LevelBtn);
+        Mode("StoryModeButton", MenuStyle.T("Story"), MenuStyle.Story, -236, menu.OpenStoryMode);
+        Mode("BabyQuillbyModeButton", MenuStyle.T("BabyQuillby"), MenuStyle.Baby, -346, menu.OpenBabyQuillbyMode);
+        MenuStyle.BigButton(card, "CloseButton", MenuStyle.T("Close"), MenuStyle.Grey, () => { root.Active(false); menu.ShowSmallCP(); menu.ButtonClickSound(); }, 34)
+            .Anchor(AnchorPreset.BottomCenter).Size(240, 84).Pos(0, 26);
         root.Active(false);
         return root.gameObject;
     }

@@ -30,6 +30,8 @@ public sealed class MenuManager : Component
     public GameObject? DailyMissionNoti;
     public GameObject? storePanel;
     public MenuPlaceholder? placeholder;
+    /// <summary>The mode window (career chapters, story, BabyQuillby); optional.</summary>
+    public GameObject? modeWindow;
 
     /// <summary>Access code of the hidden test-mode buttons: 11 digits, each 1 or 2.</summary>
     public string unlockLevelPassword = "12211212121";
@@ -166,6 +168,7 @@ public sealed class MenuManager : Component
     public void OpenModeWindow()
     {
         HideCrossPromotion();
+        SetShown(modeWindow, true);
         GAManager.NewDesignEvent("ModeMenu:Start");
     }
 
@@ -282,6 +285,17 @@ public sealed class MenuManager : Component
     }
 
     public void WithdrawConsent() => OrbiCoreSDK.UpdateGDPRConsent(() => { });
+
+    /// <summary>Opens the consent-withdrawal panel (from the settings), its card at full size again.</summary>
+    public void OpenWithdrawConsent()
+    {
+        if (withdrawConsentPanel is not { IsDestroyed: false }) return;
+        var card = withdrawConsentPanel.transform.Find("Card");
+        if (card != null) card.LocalScale = System.Numerics.Vector3.One;
+        SetShown(settingsPanel, false);
+        withdrawConsentPanel.SetActive(true);
+        Click();
+    }
 
     public void WithdrawConsentScaleDownTween(GameObject obj)
     {

@@ -115,6 +115,47 @@ public class MainMenuSceneTests : MenuFixture
         Assert.Equal("Test Mode", Toast.current.message);
     }
 
+    static void Press(string path) =>
+        GameObject.Find("MainMenuCanvas/" + path)!.GetComponent<Button>()!.onClick.Invoke();
+
+    [Fact]
+    public void The_modes_button_opens_the_mode_window_whose_levels_button_opens_the_career_chapters()
+    {
+        Press("ModesButton");
+        Assert.True(GameObject.Find("ModeWindow") != null);
+        Assert.Contains("ModeMenu:Start", designEvents);
+        Press("ModeWindow/Card/LevelsButton");
+        Assert.Null(GameObject.Find("ModeWindow"));
+        Assert.True(MenuSettings.Existing!.chaptersCarrer!.activeSelf);
+        Assert.Contains("MainMenu:Chapters", designEvents);
+    }
+
+    [Fact]
+    public void The_settings_open_the_privacy_policy_and_the_consent_withdrawal_panel_which_closes_again()
+    {
+        var was = Application.urlOpener;
+        var opened = new List<string>();
+        Application.urlOpener = url => { opened.Add(url); return true; };
+        try
+        {
+            Press("SettingsButton");
+            Press("SettingsPanel/Card/PrivacyButton");
+            Assert.Single(opened);
+            Assert.Contains("MainMenu:PrivacyPolicy", designEvents);
+            Press("SettingsPanel/Card/WithdrawConsentButton");
+            Assert.NotNull(GameObject.Find("WithdrawConsentPanel"));
+            Assert.Null(GameObject.Find("SettingsPanel"));
+            Press("WithdrawConsentPanel/Card/NoButton");
+            world.RunFor(1.2f);
+            Assert.Null(GameObject.Find("WithdrawConsentPanel"));
+            // Opened again, its card is whole again.
+            Press("SettingsButton");
+            Press("SettingsPanel/Card/WithdrawConsentButton");
+            Assert.Equal(1f, GameObject.Find("MainMenuCanvas/WithdrawConsentPanel/Card")!.transform.LocalScale.X);
+        }
+        finally { Application.urlOpener = was; }
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
