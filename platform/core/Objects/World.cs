@@ -253,6 +253,7 @@ public sealed class World : IDisposable
         switch (target)
         {
             case GameObject go:
+                StopTimelines(go);
                 go.MarkDestroyQueuedRecursive();
                 break;
             case Component c:
@@ -328,10 +329,27 @@ public sealed class World : IDisposable
 
     internal void DestroySceneNow(Scene s)
     {
-        foreach (var root in s.RootObjects.ToArray())
+        var roots = s.RootObjects.ToArray();
+        foreach (var root in roots) StopTimelines(root);
+        foreach (var root in roots)
         {
             root.MarkDestroyQueuedRecursive();
             DestroyObjectNow(root);
+        }
+    }
+
+    /// <summary>
+    /// Stops the timelines of a tree about to go while everything they bound still stands; stopped later, in
+    /// the middle of the teardown, they would look again for objects already gone.
+    /// </summary>
+    static void StopTimelines(GameObject root)
+    {
+        if (root.IsDestroyed) return;
+        foreach (var player in root.GetComponentsInChildren<TimelinePlayer>(true))
+        {
+            if (player.IsDestroyed || player.state == TimelinePlayState.Stopped) continue;
+            try { player.Stop(); }
+            catch (Exception e) { Log.Error($"{player}: stopping its timeline before teardown failed: {e}"); }
         }
     }
 
