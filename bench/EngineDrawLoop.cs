@@ -20,6 +20,9 @@ public static class EngineDrawLoop
     const int Warmup = 20;
     const int ShotFrame = 64;
 
+    /// <summary>The average frame rate of the last run.</summary>
+    public static double LastFps { get; private set; }
+
     public static int Run(string[] args)
     {
         double seconds = 10;
@@ -87,6 +90,7 @@ public static class EngineDrawLoop
             }
             double elapsed = clock.Elapsed.TotalSeconds - measureStart;
             double fps = measured > 0 && elapsed > 0 ? measured / elapsed : 0;
+            LastFps = fps;
             var stats = presentation.Scene.Stats;
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocStart;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

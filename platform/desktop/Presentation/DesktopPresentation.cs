@@ -195,7 +195,11 @@ public sealed class DesktopPresentation : IPresentation
     {
         if (disposed) return;
         frame.Present(overlay);
+        // Pictures made in memory by a level that has gone give their GPU copies back (checked every 2 s).
+        if (++presented % 120 == 0) textures.ReleaseUnused();
     }
+
+    int presented;
 
     // Also replayed by screenshots, so it must only draw what the last Draw prepared.
     void DrawOverlay()

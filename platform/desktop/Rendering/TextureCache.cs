@@ -8,7 +8,10 @@ namespace Jollux.Desktop;
 /// <summary>
 /// Uploads engine pictures to the GPU the first time they are drawn and keeps the handle in
 /// <see cref="EngineTexture.BackendHandle"/>. A picture that cannot be decoded is logged once and then drawn
-/// as plain colour. Everything uploaded is released on dispose. Needs an open window.
+/// as plain colour. Pictures loaded from a file share one upload per file: every level load reloads its
+/// pictures as new objects, and an upload per object grew memory with every level. Pictures made in memory
+/// are released once nothing references them any more (<see cref="ReleaseUnused"/>). Everything is released
+/// on dispose. Needs an open window.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -27,10 +30,17 @@ public sealed class TextureCache : IDisposable
     /// <summary>Uploads of edited pixels since the cache was made.</summary>
     public int PixelUploads { get; private set; }
 
-    readonly List<EngineTexture> uploaded = new();
+    /// <summary>Uploads of file pictures, by full path.</summary>
+    readonly Dictionary<string, GpuTexture> byFile = new(StringComparer.Ordinal);
+    /// <summary>Uploads of pictures made in memory, with the picture they belong to.</summary>
+    readonly List<(WeakReference<EngineTexture> owner, GpuTexture gpu)> owned = new();
     bool disposed;
 
-    public int Count => uploaded.Count;
+    /// <summary>Pictures on the GPU now.</summary>
+    public int Count => byFile.Count + owned.Count;
+
+    /// <summary>Uploads released because their picture was gone.</summary>
+    public int Released { get; private set; }
 
     /// <summary>The GPU texture for <paramref name="texture"/>, uploading it now if needed; null when it has no usable pixels.</summary>
     public RlTexture? Get(EngineTexture? texture)
@@ -41,10 +51,30 @@ public sealed class TextureCache : IDisposable
             if (g.Valid && texture.isReadable && g.Version != texture.pixelVersion) Update(texture, g);
             return g.Valid ? g.Texture : null;
         }
+        bool shareable = !texture.isReadable && !string.IsNullOrEmpty(texture.FilePath);
+        if (shareable && byFile.TryGetValue(texture.FilePath!, out var shared))
+        {
+            texture.BackendHandle = shared;
+            return shared.Valid ? shared.Texture : null;
+        }
         var made = texture.isReadable ? UploadPixels(texture) : Upload(texture);
         texture.BackendHandle = made;
-        uploaded.Add(texture);
+        if (shareable) byFile[texture.FilePath!] = made;
+        else owned.Add((new WeakReference<EngineTexture>(texture), made));
         return made.Valid ? made.Texture : null;
+    }
+
+    /// <summary>Releases the uploads of in-memory pictures that are no longer referenced. Cheap; call it now and then.</summary>
+    public void ReleaseUnused()
+    {
+        if (disposed) return;
+        for (int i = owned.Count - 1; i >= 0; i--)
+        {
+            if (owned[i].owner.TryGetTarget(out _)) continue;
+            if (owned[i].gpu.Valid) Raylib.UnloadTexture(owned[i].gpu.Texture);
+            owned.RemoveAt(i);
+            Released++;
+        }
     }
 
     GpuTexture Upload(EngineTexture texture)
@@ -111,14 +141,14 @@ public sealed class TextureCache : IDisposable
     {
         if (disposed) return;
         disposed = true;
-        foreach (var t in uploaded)
+        foreach (var g in byFile.Values)
+            if (g.Valid) Raylib.UnloadTexture(g.Texture);
+        foreach (var (owner, g) in owned)
         {
-            if (t.BackendHandle is GpuTexture g && g.Owner == this)
-            {
-                if (g.Valid) Raylib.UnloadTexture(g.Texture);
-                t.BackendHandle = null;
-            }
+            if (g.Valid) Raylib.UnloadTexture(g.Texture);
+            if (owner.TryGetTarget(out var t) && ReferenceEquals(t.BackendHandle, g)) t.BackendHandle = null;
         }
-        uploaded.Clear();
+        byFile.Clear();
+        owned.Clear();
     }
 }
