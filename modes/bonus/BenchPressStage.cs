@@ -28,13 +28,13 @@ public sealed class BenchPressStage : BonusStage
         if (qAnim != null) qAnim.SetFloat("Speed", 1f);
 
         // The barbell over her chest; her hands hold it.
-        var bar = Node("Barbell", null, BenchAt + new Vector3(0f, 0.85f, 0.12f));
+        var bar = Node("Barbell", null, BenchAt + new Vector3(0f, 0.85f, 0.5f));
         Prop("Rod", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.04f, 1.5f, 0.04f), Color.Parse("#c9ced6"), bar.transform, new Vector3(0, 0, 90));
         foreach (var side in new[] { -1f, 1f })
             for (int i = 0; i < 2; i++)
                 Prop("Plate" + side + i, PrimitiveMesh.Cylinder, new Vector3(side * (0.58f + i * 0.07f), 0f, 0f), new Vector3(0.36f - i * 0.08f, 0.05f, 0.36f - i * 0.08f), Color.Parse("#2b2233"), bar.transform, new Vector3(0, 0, 90));
-        var gripL = Node("GripL", bar.transform, new Vector3(-0.22f, -0.02f, 0f));
-        var gripR = Node("GripR", bar.transform, new Vector3(0.22f, -0.02f, 0f));
+        var gripL = Node("GripL", bar.transform, new Vector3(-0.2f, -0.02f, 0f));
+        var gripR = Node("GripR", bar.transform, new Vector3(0.2f, -0.02f, 0f));
         var ik = q.AddComponent<CharacterIK>();
         ik.leftHand.hint = ""; ik.rightHand.hint = "";
         var follow = q.AddComponent<IKGoalFollower>();
@@ -45,26 +45,26 @@ public sealed class BenchPressStage : BonusStage
 
         // The gauge beside the bench: the green ring rides with the bar, the gold one is where to tap.
         var gaugeX = BenchAt.X - 1.25f;
-        Prop("GaugeTrack", PrimitiveMesh.RoundedBox, new Vector3(gaugeX, 1.0f, BenchAt.Z + 0.12f), new Vector3(0.12f, 0.5f, 0.12f), Color.Parse("#3b2a4a"));
+        Prop("GaugeTrack", PrimitiveMesh.RoundedBox, new Vector3(gaugeX, 0.9f, BenchAt.Z + 0.5f), new Vector3(0.12f, 0.42f, 0.12f), Color.Parse("#3b2a4a"));
         var detector = Node("Detector", bar.transform, new Vector3(-1.25f, 0f, 0f));
         Prop("Ring", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.3f, 0.04f, 0.3f), Color.Parse("#3cc46b"), detector.transform, new Vector3(90, 0, 0), 0.4f);
         Collide<BoxCollider>(detector, trigger: true).size = new Vector3(0.12f, 0.07f, 0.12f);
         Kinematic(detector);
         var press = detector.AddComponent<PressDetector>();
-        var marker = Node("Marker", null, new Vector3(gaugeX, 1.1f, BenchAt.Z + 0.12f));
+        var marker = Node("Marker", null, new Vector3(gaugeX, 0.98f, BenchAt.Z + 0.5f));
         Prop("Ring", PrimitiveMesh.Cylinder, Vector3.Zero, new Vector3(0.36f, 0.06f, 0.36f), Gold, marker.transform, new Vector3(90, 0, 0), 0.5f);
         Collide<BoxCollider>(marker, "Target1", trigger: true).size = new Vector3(0.12f, 0.07f, 0.12f);
-        var ups = new[] { 1.07f, 1.11f }.Select((y, i) => Node("Up" + i, null, new Vector3(gaugeX, y, BenchAt.Z + 0.12f)).transform).ToArray();
-        var downs = new[] { 0.87f, 0.91f }.Select((y, i) => Node("Down" + i, null, new Vector3(gaugeX, y, BenchAt.Z + 0.12f)).transform).ToArray();
+        var ups = new[] { 0.95f, 0.99f }.Select((y, i) => Node("Up" + i, null, new Vector3(gaugeX, y, BenchAt.Z + 0.5f)).transform).ToArray();
+        var downs = new[] { 0.79f, 0.83f }.Select((y, i) => Node("Down" + i, null, new Vector3(gaugeX, y, BenchAt.Z + 0.5f)).transform).ToArray();
 
         var lift = bar.AddComponent<BarbellLift>();
         lift.animator = qAnim;
-        lift.low = 0.8f;
-        lift.high = 1.17f;
+        lift.low = 0.74f;
+        lift.high = 1.04f;
         lift.speed = 0.3f;
 
         var ui = Panel();
-        var fill = Bar(ui.Child("Top").Anchor(AnchorPreset.TopCenter).Size(460f, 60f).Pos(0f, -30f), "LiftBar", "Strength", Color.Parse("#ff9d2e"), 440f, 40f);
+        var fill = Bar(ui.Child("Top").Anchor(AnchorPreset.TopCenter).Size(460f, 60f).Pos(0f, -118f), "LiftBar", "Strength", Color.Parse("#ff9d2e"), 440f, 40f);
         var tap = Hint(ui, "Tap when the green ring meets the gold one", 120f);
 
         controller = Node("BenchGame").AddComponent<BenchPressController>();

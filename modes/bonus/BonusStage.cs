@@ -170,7 +170,8 @@ public abstract class BonusStage : Component
     /// <summary>A hint near the bottom of the screen ("Tap to play").</summary>
     protected static GameObject Hint(UiBuilder parent, string key, float y = 150f)
     {
-        var hint = parent.Panel("Hint", new Color(0.1f, 0.07f, 0.2f, 0.7f), 28f).Anchor(AnchorPreset.BottomCenter).Size(860f, 64f).Pos(0f, y);
+        // Spans most of the width, so a narrow portrait window still shows it whole.
+        var hint = parent.Panel("Hint", new Color(0.1f, 0.07f, 0.2f, 0.7f), 28f).Anchors(new Vector2(0.08f, 0f), new Vector2(0.92f, 0f)).Pivot(0.5f, 0f).Size(0f, 64f).Pos(0f, y);
         var text = hint.Label("Text", MiniGameKit.Localized(key), 30, Gold).Stretch(16f, 0f, 16f, 0f);
         text.With<Text>(t => { t.resizeTextForBestFit = true; t.resizeTextMinSize = 18; t.resizeTextMaxSize = 30; });
         text.RaycastTarget(false);

@@ -24,16 +24,16 @@ public sealed class CrossbowStage : BonusStage
         var cam = MakeCamera("CrossbowCamera", new Vector3(0f, 1.55f, -9.5f), new Vector3(0f, 1.25f, -3f), 60f);
         var (q, qAnim) = Quillby(QuillbyAt, 180f);
         quillby = q;
-        var body = Node("BodyHitBox", q.transform, new Vector3(0, 0.85f, 0));
-        Collide<BoxCollider>(body, "Quillby_Body").size = new Vector3(0.55f, 1.6f, 0.4f);
-        var head = Node("HeadHitBox", q.transform, new Vector3(0, 1.72f, 0));
-        Collide<SphereCollider>(head, "Quillby_Body").radius = 0.2f;
+        var body = Node("BodyHitBox", q.transform, new Vector3(0, 0.55f, 0));
+        Collide<BoxCollider>(body, "Quillby_Body").size = new Vector3(0.5f, 1.1f, 0.4f);
+        var head = Node("HeadHitBox", q.transform, new Vector3(0, 1.37f, 0));
+        Collide<SphereCollider>(head, "Quillby_Body").radius = 0.26f;
 
         // The board behind her and the ground catch the misses.
         var board = Prop("BackBoard", PrimitiveMesh.RoundedBox, new Vector3(0f, 1.35f, -2.45f), new Vector3(3.2f, 2.7f, 0.16f), Wood);
         Collide<BoxCollider>(board.gameObject, "BackBoard");
         for (int i = 0; i < 3; i++)
-            Prop("Ring" + i, PrimitiveMesh.Cylinder, new Vector3(0f, 1.35f, -2.54f), new Vector3(2.2f - i * 0.7f, 0.02f, 2.2f - i * 0.7f), i % 2 == 0 ? Color.Parse("#d9483b") : Color.Parse("#f4efe4"), euler: new Vector3(90, 0, 0));
+            Prop("Ring" + i, PrimitiveMesh.Cylinder, new Vector3(0f, 1.35f, -2.56f - i * 0.004f), new Vector3(2.2f - i * 0.7f, 0.01f, 2.2f - i * 0.7f), i % 2 == 0 ? Color.Parse("#d9483b") : Color.Parse("#f4efe4"), euler: new Vector3(90, 0, 0));
         Prop("PostL", PrimitiveMesh.Box, new Vector3(1.5f, 0.7f, -2.35f), new Vector3(0.14f, 1.4f, 0.14f), DarkWood);
         Prop("PostR", PrimitiveMesh.Box, new Vector3(-1.5f, 0.7f, -2.35f), new Vector3(0.14f, 1.4f, 0.14f), DarkWood);
         var ground = Node("GroundCatcher", null, new Vector3(0f, -0.25f, -6f));
@@ -42,13 +42,15 @@ public sealed class CrossbowStage : BonusStage
         // Apples, one shown at a time: on her head, on the board, and one she holds up.
         var spots = new[]
         {
-            QuillbyAt + new Vector3(0f, 1.98f, 0f),
+            QuillbyAt + new Vector3(0f, 1.72f, 0f),
             new Vector3(1.05f, 2.3f, -2.62f),
             new Vector3(-1.1f, 1.65f, -2.62f),
             new Vector3(0.95f, 0.75f, -2.62f),
-            QuillbyAt + new Vector3(-0.55f, 1.95f, -0.12f),
+            QuillbyAt + new Vector3(-0.75f, 1.15f, -0.1f),
         };
         apples = spots.Select((at, i) => Apple("Apple" + i, at)).ToArray();
+        // The last apple sits on a stick beside her.
+        Prop("Stick", PrimitiveMesh.Cylinder, QuillbyAt + new Vector3(-0.75f, 0.52f, -0.1f), new Vector3(0.04f, 1.05f, 0.04f), DarkWood);
         for (int i = 1; i < apples.Length; i++) apples[i].SetActive(false);
 
         // The crossbow: a stock with a bow across it, a string and a slot the arrows sit in.
@@ -85,7 +87,7 @@ public sealed class CrossbowStage : BonusStage
         weapon.reloadTime = 0.5f;
 
         var ui = Panel();
-        var top = ui.Child("Score").Anchor(AnchorPreset.TopCenter).Size(460f, 60f).Pos(0f, -30f);
+        var top = ui.Child("Score").Anchor(AnchorPreset.TopCenter).Size(460f, 60f).Pos(0f, -118f);
         var fill = Bar(top, "ScoreBar", "Apples", Color.Parse("#7bd35b"), 420f, 40f);
         var arrowsBadge = ui.Panel("ArrowsLeft", new Color(0.1f, 0.07f, 0.2f, 0.75f), 24f).Anchor(AnchorPreset.BottomLeft).Size(200f, 70f).Pos(24f, 24f);
         arrowsBadge.Label("Icon", MiniGameKit.Localized("Arrows"), 24, Gold, TextAnchor.MiddleLeft).Stretch(16f, 0f, 0f, 0f).RaycastTarget(false);
@@ -97,7 +99,7 @@ public sealed class CrossbowStage : BonusStage
         var powerText = power.Label("Value", "0", 36, Color.white, TextAnchor.MiddleRight).Stretch(0f, 0f, 20f, 0f);
         powerText.RaycastTarget(false);
         power.RaycastTarget(false);
-        var hint = Hint(ui, "Drag to aim, let go to shoot", 230f);
+        var hint = Hint(ui, "Drag to aim, let go to shoot", 120f);
         hint.AddComponent<HideOnFirstPress>();
         this.ui = game.AddComponent<UI_Manager>();
         this.ui.arrowsLeft = arrowsText.Get<Text>();
@@ -118,8 +120,8 @@ public sealed class CrossbowStage : BonusStage
         controller.minXRotation = -20f;
         controller.maxXRotation = 20f;
         controller.miniArrowsSounds = [Clip("ButtonAppear"), Clip("ButtonClick"), Clip("CoinCollect"), Clip("PopupAppear"), Clip("powerupAppear"), Clip("LevelComplete"), Clip("quillbyFail")];
-        var closing = Node("ClosingShot", null, QuillbyAt + new Vector3(1.6f, 1.5f, -2.6f));
-        closing.transform.LookAt(QuillbyAt + new Vector3(0f, 1.1f, 0f));
+        var closing = Node("ClosingShot", null, QuillbyAt + new Vector3(-1.1f, 1.5f, -2.6f));
+        closing.transform.LookAt(QuillbyAt + new Vector3(0f, 0.8f, -0.3f));
         controller.targetCamPos = closing.transform;
     }
 

@@ -31,10 +31,10 @@ public sealed class DanceGunStage : BonusStage
         lamp.range = 8f;
 
         MakeCamera("DanceCamera", new Vector3(FloorX, 1.9f, -5.2f), new Vector3(FloorX, 1.1f, 0.6f), 52f);
-        var (q, qAnim) = Quillby(new Vector3(FloorX + 0.95f, 0f, 0.6f), 180f);
+        var (q, qAnim) = Quillby(new Vector3(FloorX + 1.25f, 0f, 0.6f), 180f);
         Collide<BoxCollider>(q, "Quillby").size = new Vector3(0.6f, 1.7f, 0.5f);
         q.GetComponent<BoxCollider>()!.center = new Vector3(0f, 0.85f, 0f);
-        var (p, pAnim) = Pimlo(new Vector3(FloorX - 0.95f, 0f, 0.6f), 180f);
+        var (p, pAnim) = Pimlo(new Vector3(FloorX - 1.25f, 0f, 0.6f), 180f);
         Collide<BoxCollider>(p, "Pimlo").size = new Vector3(0.6f, 1.4f, 0.5f);
         p.GetComponent<BoxCollider>()!.center = new Vector3(0f, 0.7f, 0f);
 
@@ -46,7 +46,7 @@ public sealed class DanceGunStage : BonusStage
         Prop("Handle", PrimitiveMesh.RoundedBox, new Vector3(0f, -0.17f, -0.05f), new Vector3(0.1f, 0.2f, 0.1f), Color.Parse("#2b2233"), gunGo.transform);
         Prop("Dollar", PrimitiveMesh.Box, new Vector3(0f, 0.11f, 0f), new Vector3(0.22f, 0.01f, 0.12f), Color.Parse("#b8f0a0"), gunGo.transform);
         var trigger = Collide<BoxCollider>(gunGo, trigger: true);
-        trigger.size = new Vector3(0.3f, 0.9f, 2.2f);
+        trigger.size = new Vector3(0.5f, 0.9f, 2.2f);
         trigger.center = new Vector3(0f, -0.2f, 1.2f);
         Kinematic(gunGo);
         var dollars = Node("Dollars", gunGo.transform, new Vector3(0f, 0.1f, 0.15f)).AddComponent<ParticleSystem>();
@@ -62,10 +62,10 @@ public sealed class DanceGunStage : BonusStage
         confetti.size = 0.06f;
 
         var ui = Panel();
-        var qBar = Bar(ui.Child("QuillbyBox").Anchor(AnchorPreset.TopLeft).Size(360f, 60f).Pos(150f, -30f), "QuillbyBar", "Quillby", Color.Parse("#ff5dc8"), 330f, 38f);
-        var pBar = Bar(ui.Child("PimloBox").Anchor(AnchorPreset.TopRight).Size(360f, 60f).Pos(-300f, -30f), "PimloBar", "Pimlo", Color.Parse("#3d8bff"), 330f, 38f);
+        var qBar = Bar(ui.Child("QuillbyBox").Anchor(AnchorPreset.TopCenter).Size(360f, 60f).Pos(-185f, -118f), "QuillbyBar", "Quillby", Color.Parse("#ff5dc8"), 340f, 38f);
+        var pBar = Bar(ui.Child("PimloBox").Anchor(AnchorPreset.TopCenter).Size(360f, 60f).Pos(185f, -118f), "PimloBar", "Pimlo", Color.Parse("#3d8bff"), 330f, 38f);
         qBar.fillAmount = pBar.fillAmount = 0.7f;
-        var timerBox = ui.Panel("TimerBox", new Color(0.1f, 0.07f, 0.2f, 0.8f), 30f).Anchor(AnchorPreset.TopCenter).Size(150f, 70f).Pos(0f, -100f);
+        var timerBox = ui.Panel("TimerBox", new Color(0.1f, 0.07f, 0.2f, 0.8f), 30f).Anchor(AnchorPreset.TopCenter).Size(150f, 70f).Pos(0f, -185f);
         var timer = timerBox.Label("Timer", "20", 44, Color.white);
         timer.With<Text>(t => { t.resizeTextForBestFit = true; t.resizeTextMinSize = 20; t.resizeTextMaxSize = 44; });
         timerBox.RaycastTarget(false);
@@ -75,7 +75,7 @@ public sealed class DanceGunStage : BonusStage
         var swipe = swipeGo.AddComponent<SwipeManager>();
         swipe.target = gunGo.transform;
         swipe.handObject = hand;
-        swipe.speed = 0.35f;
+        swipe.speed = 0.15f;
 
         gun = gunGo.AddComponent<GunControl>();
         gun.swipeManager = swipe;

@@ -27,7 +27,7 @@ public sealed class FoamCleanStage : BonusStage
         var headMesh = q.transform.FindDeep("Skin_0_Head");
         var head = headMesh?.parent ?? q.transform;
         var headAt = headMesh?.Position ?? QuillbyAt + new Vector3(0f, 1.6f, 0f);
-        MakeCamera("FaceCamera", headAt + new Vector3(0f, 0.05f, -0.95f), headAt, 40f);
+        MakeCamera("FaceCamera", headAt + new Vector3(0f, 0.02f, -1.45f), headAt + new Vector3(0f, -0.04f, 0f), 40f);
         var (p, _) = Pimlo(QuillbyAt + new Vector3(-0.9f, 0f, -0.5f), 20f);
         Prop("FoamCan", PrimitiveMesh.Cylinder, QuillbyAt + new Vector3(-0.62f, 0.95f, -0.42f), new Vector3(0.08f, 0.2f, 0.08f), Color.Parse("#3d8bff"), euler: new Vector3(0, 0, -20));
         _ = p;
@@ -48,15 +48,15 @@ public sealed class FoamCleanStage : BonusStage
         foamFx.speed = 0.6f;
 
         // The towel moves in a plane in front of her face and looks at it.
-        var rig = Node("ToolRig", null, headAt + new Vector3(0f, 0f, -0.22f), new Vector3(0, 180, 0));
-        var towel = Node("Towel", rig.transform, new Vector3(0.12f, -0.1f, 0f), new Vector3(0, 180, 0));
-        Prop("Cloth", PrimitiveMesh.RoundedBox, new Vector3(0f, 0f, -0.03f), new Vector3(0.07f, 0.05f, 0.02f), Color.Parse("#ff9dc0"), towel.transform);
+        var rig = Node("ToolRig", null, headAt + new Vector3(0f, 0f, -0.45f), new Vector3(0, 180, 0));
+        var towel = Node("Towel", rig.transform, new Vector3(0.18f, -0.16f, 0f), new Vector3(0, 180, 0));
+        Prop("Cloth", PrimitiveMesh.RoundedBox, new Vector3(0f, 0f, -0.03f), new Vector3(0.1f, 0.07f, 0.03f), Color.Parse("#ff9dc0"), towel.transform);
         Prop("Fold", PrimitiveMesh.RoundedBox, new Vector3(0f, 0.02f, -0.03f), new Vector3(0.065f, 0.012f, 0.02f), Color.Parse("#ffc4d9"), towel.transform);
-        var bounds = Prop("ToolBounds", PrimitiveMesh.Box, headAt + new Vector3(0f, 0f, -0.22f), new Vector3(0.3f, 0.32f, 0.05f), Color.white);
+        var bounds = Prop("ToolBounds", PrimitiveMesh.Box, headAt + new Vector3(0f, 0f, -0.45f), new Vector3(0.46f, 0.48f, 0.05f), Color.white);
         bounds.enabled = false;
 
         var ui = Panel();
-        var fill = Bar(ui.Child("Top").Anchor(AnchorPreset.TopCenter).Size(460f, 60f).Pos(0f, -30f), "CleanBar", "Clean", Color.Parse("#5de4ff"), 440f, 40f);
+        var fill = Bar(ui.Child("Top").Anchor(AnchorPreset.TopCenter).Size(460f, 60f).Pos(0f, -118f), "CleanBar", "Clean", Color.Parse("#5de4ff"), 440f, 40f);
         Hint(ui, "Hold and drag to wipe the foam off", 90f).AddComponent<HideOnFirstPress>();
 
         var game = Node("FoamGame");
@@ -69,7 +69,7 @@ public sealed class FoamCleanStage : BonusStage
         tool = game.AddComponent<ToolMovement>();
         tool.target = towel.transform;
         tool.boundsMesh = bounds;
-        tool.speed = 0.12f;
+        tool.speed = 0.16f;
         tool.currentDelay = 0.6f;
         task = game.AddComponent<WipeTask>();
         task.progressFill = fill;

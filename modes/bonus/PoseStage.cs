@@ -40,14 +40,17 @@ public sealed class PoseStage : BonusStage
         follow.ikActive = true;
         var rig = Node("PoseRig", null, QuillbyAt, new Vector3(0, -90, 0));
         string[] bones = ["Hand_L", "Hand_R", "Andkle_L", "Head"];
-        // Goals as seen from the camera: one hand high, one out wide, a foot kicked out, the head tilted.
-        Vector3[] goals =
-        [
-            QuillbyAt + new Vector3(-0.55f, 1.75f, -0.1f),
-            QuillbyAt + new Vector3(0.62f, 1.05f, -0.12f),
-            QuillbyAt + new Vector3(-0.42f, 0.3f, -0.2f),
-            QuillbyAt + new Vector3(0.35f, 1.45f, -0.35f),
-        ];
+        // Goals within reach: one hand up and out, the other out to the side, a foot kicked out, the head
+        // turned towards the camera's right (its nose is the point that has to get there).
+        var goals = new Vector3[4];
+        goals[0] = Bone(q, "ArmL") + new Vector3(0.25f, 0.32f, 0f);
+        goals[1] = Bone(q, "ArmR") + new Vector3(-0.4f, -0.08f, 0f);
+        goals[2] = Bone(q, "LegL") + new Vector3(0.25f, -0.5f, 0f);
+        var headAt = Bone(q, "Head");
+        var nose = Bone(q, "Nose") - headAt;
+        var turned = Vector3.Transform(nose, Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f));
+        if (turned.X > nose.X) turned = Vector3.Transform(nose, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 4f));
+        goals[3] = headAt + turned;
         var limbs = new GameObject[4];
         var handles = new Transform[4];
         var boxes = new MeshRenderer?[4];
@@ -63,15 +66,17 @@ public sealed class PoseStage : BonusStage
         {
             var bone = q.transform.FindDeep(bones[i]);
             var limb = bone != null ? bone.gameObject : Node(bones[i]);
-            Collide<SphereCollider>(limb, "Limb").radius = i == 3 ? 0.22f : 0.13f;
+            // The head is picked by a point at its nose, which moves as the head turns.
+            if (i == 3 && bone != null) limb = Node("PoseHead", bone, bone.InverseTransformPoint(headAt + nose) * Vector3.One);
+            Collide<SphereCollider>(limb, "Limb").radius = i == 3 ? 0.16f : 0.1f;
             limbs[i] = limb;
             var handle = Node("Handle" + i, rig.transform);
-            handle.transform.Position = i == 3 ? limb.transform.Position + new Vector3(0f, 0.13f, -0.6f) : limb.transform.Position;
+            handle.transform.Position = i == 3 ? headAt + new Vector3(0f, 0f, -0.6f) : limb.transform.Position;
             if (i == 3) handle.tag = "Head";
             var index = handle.AddComponent<LimbIndex>();
             index.muscleIndex = i;
             var marker = Prop("Marker" + i, PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(i == 3 ? 0.1f : 0.08f), Color.white, limb.transform, emission: 0.6f);
-            marker.transform.LocalPosition = i == 3 ? new Vector3(0f, 0.3f, 0f) : Vector3.Zero;
+            marker.transform.LocalPosition = i == 3 ? new Vector3(0f, 0.22f, -0.05f) : Vector3.Zero;
             index.sprite = marker.gameObject;
             var goal = Node("Goal" + i, null, goals[i]);
             var goalMark = Prop("GoalMarker", PrimitiveMesh.Sphere, Vector3.Zero, new Vector3(0.14f), new Color(1f, 0.85f, 0.25f, 0.55f), goal.transform, emission: 0.8f);
@@ -108,7 +113,7 @@ public sealed class PoseStage : BonusStage
         targets.selected = Gold;
         targets.completed = Color.Parse("#3cc46b");
         targets.line = lineController;
-        targets.filledBar = Bar(canvas.Child("Top").Anchor(AnchorPreset.TopCenter).Size(460f, 60f).Pos(0f, -30f), "PoseBar", "Pose", Color.Parse("#3cc46b"), 440f, 40f);
+        targets.filledBar = Bar(canvas.Child("Top").Anchor(AnchorPreset.TopCenter).Size(460f, 60f).Pos(0f, -118f), "PoseBar", "Pose", Color.Parse("#3cc46b"), 440f, 40f);
         Hint(canvas, "Drag the hands, the foot and the head onto the stars", 40f);
         var movement = game.AddComponent<IKMovement>();
         movement.cam = poseCamera;
@@ -139,6 +144,8 @@ public sealed class PoseStage : BonusStage
         canvas.gameObject.SetActive(false);
         _ = p;
     }
+
+    static Vector3 Bone(GameObject character, string bone) => character.transform.FindDeep(bone)?.Position ?? character.transform.Position;
 }
 
 /// <summary>The photo: a flash of light, Pimlo laughing, and the pose helpers cleared away.</summary>

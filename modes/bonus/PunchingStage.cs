@@ -23,13 +23,13 @@ public sealed class PunchingStage : BonusStage
         var fist = q.transform.FindDeep("Hand_R");
         if (fist != null)
         {
-            Collide<SphereCollider>(fist.gameObject, "Quillby", trigger: true).radius = 0.07f;
+            Collide<SphereCollider>(fist.gameObject, "Quillby", trigger: true).radius = 0.05f;
             Kinematic(fist.gameObject);
         }
         q.AddComponent<QuillbyFootSteps>().step = Clip("ButtonLock");
 
         // The bag hangs from a frame.
-        var frameX = -3.3f;
+        var frameX = -3.22f;
         Prop("PostA", PrimitiveMesh.Box, new Vector3(frameX - 0.25f, 1.1f, -8.9f), new Vector3(0.1f, 2.2f, 0.1f), DarkWood);
         Prop("PostB", PrimitiveMesh.Box, new Vector3(frameX - 0.25f, 1.1f, -7.1f), new Vector3(0.1f, 2.2f, 0.1f), DarkWood);
         Prop("Beam", PrimitiveMesh.Box, new Vector3(frameX - 0.25f, 2.2f, -8f), new Vector3(0.12f, 0.12f, 1.9f), DarkWood);
@@ -41,11 +41,11 @@ public sealed class PunchingStage : BonusStage
         var swing = hook.AddComponent<SwingOnHit>();
 
         // Pimlo's beat, between her and the bag.
-        var t1 = Node("Target1", null, new Vector3(-2.97f, 0f, -9.3f), new Vector3(0, 0, 0));
+        var t1 = Node("Target1", null, new Vector3(-2.89f, 0f, -9.3f), new Vector3(0, 0, 0));
         Collide<BoxCollider>(t1, "Target1", trigger: true).size = new Vector3(0.4f, 1f, 0.2f);
-        var t2 = Node("Target2", null, new Vector3(-2.97f, 0f, -6.6f), new Vector3(0, 180, 0));
+        var t2 = Node("Target2", null, new Vector3(-2.89f, 0f, -6.6f), new Vector3(0, 180, 0));
         Collide<BoxCollider>(t2, "Target2", trigger: true).size = new Vector3(0.4f, 1f, 0.2f);
-        var (p, pAnim) = Pimlo(new Vector3(-2.97f, 0f, -8.6f), 0f);
+        var (p, pAnim) = Pimlo(new Vector3(-2.89f, 0f, -8.6f), 0f);
         pAnim?.SetBool("Walk", true);
         Collide<BoxCollider>(p, "Pimlo", trigger: true).size = new Vector3(0.16f, 1.2f, 0.3f);
         p.GetComponent<BoxCollider>()!.center = new Vector3(0f, 0.65f, 0f);
@@ -61,7 +61,7 @@ public sealed class PunchingStage : BonusStage
         pimlo.controlTarget = t2.transform;
 
         var ui = Panel();
-        var fill = Bar(ui.Child("Top").Anchor(AnchorPreset.TopCenter).Size(460f, 60f).Pos(0f, -30f), "PunchBar", "Power", Color.Parse("#ff9d2e"), 440f, 40f);
+        var fill = Bar(ui.Child("Top").Anchor(AnchorPreset.TopCenter).Size(460f, 60f).Pos(0f, -118f), "PunchBar", "Power", Color.Parse("#ff9d2e"), 440f, 40f);
         fill.fillAmount = 0.1f;
         Hint(ui, "Tap to punch, but not when Pimlo is in the way!", 120f).AddComponent<HideOnFirstPress>();
 

@@ -34,7 +34,7 @@ public sealed class ShockStage : BonusStage
         var confetti = Fx("Confetti", new Vector3(0.9f, 2.3f, 2.4f), [Color.Parse("#ff5d73"), Color.Parse("#ffcf3f"), Color.Parse("#3cc46b"), Color.Parse("#3d8bff")], 0.06f, 60, 0f);
 
         var ui = Panel();
-        var fill = Bar(ui.Child("Top").Anchor(AnchorPreset.TopCenter).Size(460f, 60f).Pos(0f, -30f), "ShockBar", "Shock Meter", Color.Parse("#fff36b"), 440f, 40f);
+        var fill = Bar(ui.Child("Top").Anchor(AnchorPreset.TopCenter).Size(460f, 60f).Pos(0f, -118f), "ShockBar", "Shock Meter", Color.Parse("#fff36b"), 440f, 40f);
         fill.fillAmount = 0.3f;
         // The dial: ticks from red through green to gold in the middle, and the needle on its pivot.
         var dial = ui.Panel("Dial", new Color(0.1f, 0.07f, 0.2f, 0.85f), 140f).Anchor(AnchorPreset.BottomCenter).Size(380f, 210f).Pos(0f, 24f);
@@ -56,7 +56,7 @@ public sealed class ShockStage : BonusStage
         needleAnimator.rootBone = "Needle";
         needleAnimator.controller = Resources.Load<CharacterAnimatorController>("LevelsBonus/Needle");
 
-        var label = ui.Label("ShockLevel", "", 54, Gold).Anchor(AnchorPreset.MiddleCenter).Size(900f, 90f).Pos(0f, 235f);
+        var label = ui.Label("ShockLevel", "", 54, Gold).Anchor(AnchorPreset.MiddleCenter).Size(900f, 90f).Pos(0f, 150f);
         label.gameObject.AddComponent<Outline>().effectColor = new Color(0f, 0f, 0f, 0.7f);
         label.RaycastTarget(false);
 

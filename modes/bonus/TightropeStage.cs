@@ -52,7 +52,7 @@ public sealed class TightropeStage : BonusStage
         follow.enabled = false;
 
         var ui = Panel();
-        var balance = Bar(ui.Child("Top").Anchor(AnchorPreset.TopCenter).Size(460f, 60f).Pos(0f, -30f), "BalanceBar", "Balance", Color.Parse("#3d8bff"), 440f, 40f);
+        var balance = Bar(ui.Child("Top").Anchor(AnchorPreset.TopCenter).Size(460f, 60f).Pos(0f, -118f), "BalanceBar", "Balance", Color.Parse("#3d8bff"), 440f, 40f);
         balance.fillAmount = 0.5f;
         ui.Label("LeftTip", "◀", 64, new Color(1f, 1f, 1f, 0.6f)).Anchor(AnchorPreset.MiddleLeft).Size(120f, 120f).Pos(30f, 0f).RaycastTarget(false);
         ui.Label("RightTip", "▶", 64, new Color(1f, 1f, 1f, 0.6f)).Anchor(AnchorPreset.MiddleRight).Size(120f, 120f).Pos(-30f, 0f).RaycastTarget(false);

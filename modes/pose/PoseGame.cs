@@ -78,6 +78,8 @@ public sealed class IKMovement : Component
         }
         if (mapping != null) mapping.stopMatching = false;
         TakeOrigin();
+        // The origin is taken at the press: retaking it on the first held frame would drop that frame's motion.
+        isReset = true;
     }
 
     void Drag(IKMapping? mapping)

@@ -205,3 +205,53 @@ sealed class HudSink : ILevelHud
     public PrankBar? prankBar => null;
     public bool prankBarShown { get; set; }
 }
+
+/// <summary>The pose level played by dragging each limb onto its goal at 1280 × 720 and at 720 × 1280.</summary>
+public sealed class PoseStageTests : IDisposable
+{
+    Jollux.Tests.Level.LevelScope? s;
+    public void Dispose() => s?.Dispose();
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void Dragging_every_limb_onto_its_goal_locks_it_and_the_photo_reports_success(int w, int h)
+    {
+        s = new Jollux.Tests.Level.LevelScope(gameContent: true);
+        s.World.Screen.width = w;
+        s.World.Screen.height = h;
+        var stage = new GameObject("BonusPose").AddComponent<PoseStage>();
+        s.Step();
+        s.RunUntil(() => stage.director!.state == TimelinePlayState.Paused, 5f, "the pose panel");
+        var cam = stage.poseCamera!;
+        var compare = stage.compare!;
+        var mapping = stage.mapping!;
+        var input = s.World.Input;
+        var drags = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            // The player watches the limb and steers the pointer until it sits on its goal.
+            Vector2 Screen(Vector3 p) { var v = cam.WorldToScreenPoint(p); return new Vector2(v.X, v.Y); }
+            var pointer = Screen(mapping.rigs[i].transform.Position);
+            var start = pointer;
+            input.SetPointer(pointer);
+            input.SetButton(0, true);
+            s.Step(2);
+            for (int k = 0; k < 400 && !compare.isSet[i]; k++)
+            {
+                var miss = Screen(compare.targetBodyParts[i].rotations!.Position) - Screen(mapping.rigs[i].transform.Position);
+                if (miss.Length() > 3f) pointer += Vector2.Normalize(miss) * MathF.Min(6f, miss.Length());
+                input.SetPointer(pointer);
+                s.Step();
+            }
+            input.SetButton(0, false);
+            s.Step(2);
+            drags.Add($"drag {start.X:0} {start.Y:0} {pointer.X:0} {pointer.Y:0} 1.2");
+            Assert.True(compare.isSet[i], $"limb {i} at {w}x{h}: limb {mapping.rigs[i].transform.Position} goal {compare.targetBodyParts[i].rotations!.Position} handle {mapping.targets[i].Position} picked {stage.GetComponentInChildren<IKMovement>()?.hitRig?.name} pointer {pointer}");
+        }
+        Assert.Equal(4, drags.Count);
+        Assert.Equal(TimelinePlayState.Playing, stage.director!.state);
+        s.Run(4f);
+        Assert.Equal(LevelHudState.Outcome.Success, s.Hud.outcome);
+    }
+}

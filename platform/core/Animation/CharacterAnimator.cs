@@ -26,6 +26,9 @@ public sealed class CharacterAnimator : Component
     /// <summary>Every animation event the clips raise, after the receivers on this object got it.</summary>
     public event Action<CharacterAnimationEvent>? EventRaised;
 
+    /// <summary>After each frame's pose is applied (inverse kinematics bends it from here).</summary>
+    public event Action? Posed;
+
     readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
     readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     float speedValue = 1f;
@@ -228,6 +231,11 @@ public sealed class CharacterAnimator : Component
         RaiseEvents(from, stateTime);
         // A handler that started another state has posed it already.
         if (version == stateVersion) Apply();
+        if (Posed != null)
+        {
+            try { Posed(); }
+            catch (Exception e) { Log.Error($"CharacterAnimator '{name}': after-pose step failed: {e.Message}"); }
+        }
     }
 
     void RaiseEvents(double from, double to)

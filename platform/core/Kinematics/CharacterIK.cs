@@ -12,8 +12,9 @@ public interface IAnimatorIKHandler
 
 /// <summary>
 /// Inverse kinematics for a character: each limb (two bones and an end, found by bone name) can be pulled
-/// to a goal position with a weight, and the head can look at a point. Runs after animation and
-/// LateUpdate each frame, so what the animation posed is bent towards the goals. Goal weights start at 0
+/// to a goal position with a weight, and the head can look at a point. With a <see cref="CharacterAnimator"/>
+/// on the same object it runs right after the animator poses the bones (so physics steps and LateUpdate see
+/// the bent pose); without one, after LateUpdate. Goal weights start at 0
 /// (no effect); <see cref="IAnimatorIKHandler"/> components on the same object set them every frame.
 /// </summary>
 public sealed class CharacterIK : Component
@@ -66,8 +67,29 @@ public sealed class CharacterIK : Component
         return Of(goal).e;
     }
 
-    protected internal override void OnEnable() => gameObject.world.GetSystem<IKSystem>().Add(this);
-    protected internal override void OnDisable() => gameObject.world.FindSystem<IKSystem>()?.Remove(this);
+    CharacterAnimator? drivenBy;
+
+    /// <summary>True while an animator on the object triggers the solve.</summary>
+    internal bool followsAnimator => drivenBy is { IsDestroyed: false, isActiveAndEnabled: true };
+
+    protected internal override void OnEnable()
+    {
+        gameObject.world.GetSystem<IKSystem>().Add(this);
+        drivenBy = gameObject.GetComponent<CharacterAnimator>();
+        if (drivenBy != null) drivenBy.Posed += SolveAfterPose;
+    }
+
+    protected internal override void OnDisable()
+    {
+        gameObject.world.FindSystem<IKSystem>()?.Remove(this);
+        if (drivenBy != null) drivenBy.Posed -= SolveAfterPose;
+        drivenBy = null;
+    }
+
+    void SolveAfterPose()
+    {
+        if (isActiveAndEnabled && !IsDestroyed) Solve();
+    }
 
     void Bind()
     {
@@ -129,7 +151,7 @@ internal sealed class IKSystem : IFrameSystem
         for (int i = 0; i < active.Count; i++)
         {
             var ik = active[i];
-            if (ik.IsDestroyed || !ik.isActiveAndEnabled) continue;
+            if (ik.IsDestroyed || !ik.isActiveAndEnabled || ik.followsAnimator) continue;
             ik.Solve();
         }
     }
