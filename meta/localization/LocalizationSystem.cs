@@ -39,6 +39,8 @@ public static class LocalizationSystem
     public static event Action? languageChanged;
 
     static Dictionary<string, string>? dictionaryCurrent;
+    // The header row is read as an entry too; its cells are column names, never shown words.
+    static string? headerKey;
     static readonly HashSet<string> ReportedMissing = new(StringComparer.Ordinal);
 
     static LocalizationSystem()
@@ -134,9 +136,9 @@ public static class LocalizationSystem
     static Dictionary<string, string> Reverse()
     {
         var map = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var (key, text) in dictionaryEN) if (text.Length > 0) map.TryAdd(text, key);
+        foreach (var (key, text) in dictionaryEN) if (text.Length > 0 && key != headerKey) map.TryAdd(text, key);
         if (dictionaryCurrent != null)
-            foreach (var (key, text) in dictionaryCurrent) if (text.Length > 0) map[text] = key;
+            foreach (var (key, text) in dictionaryCurrent) if (text.Length > 0 && key != headerKey) map[text] = key;
         return map;
     }
 
@@ -146,7 +148,7 @@ public static class LocalizationSystem
         foreach (var t in GameObject.FindObjectsOfType<Jollux.Engine.UI.Text>(true))
         {
             if (t.IsDestroyed || string.IsNullOrEmpty(t.text)) continue;
-            if (t.GetComponent<Localize>() != null) continue;
+            if (t.GetComponent<Localize>() != null || t.GetComponentInParent<LanguageChanger>() != null) continue;
             var shown = Retranslated(t.text, keyOf);
             if (shown != null) t.text = shown;
         }
@@ -237,6 +239,9 @@ public static class LocalizationSystem
     static Dictionary<string, string>? ReadColumn(TextAsset asset, Language language)
     {
         var column = ColumnName(language);
+        int lineEnd = asset.text.IndexOf('\n');
+        var header = (lineEnd >= 0 ? asset.text[..lineEnd] : asset.text).TrimEnd('\r');
+        headerKey = TextTable.CleanCell(TextTable.SplitRow(header)[0]);
         var table = TextTable.Read(asset.text, column, out var found);
         if (found) return table;
         Log.Error($"{asset.FilePath ?? ResourceName}: no \"{column}\" column in the header; {(language == Language.English ? "no texts" : "showing English")}");
