@@ -116,6 +116,20 @@ public class TextFitCheckTests
         Assert.True(f.missingKeys.Count == 0, string.Join('\n', f.missingKeys.Distinct()));
     }
 
+    [Theory, MemberData(nameof(Cases))]
+    public void The_consent_dialog_fits_in_every_column(string language, int width, int height)
+    {
+        using var f = new FitWorld(language, width, height);
+        var dialog = Jollux.Services.ConsentDialog.Open(privacyOptions: false, currentConsent: false, _ => { });
+        f.Step();
+        f.CheckDrawn("consent");
+        dialog.OnClickManageOptions();
+        f.Step();
+        f.CheckDrawn("consent options");
+        Assert.True(f.problems.Count == 0, string.Join('\n', f.problems.Distinct()));
+        Assert.True(f.missingKeys.Count == 0, string.Join('\n', f.missingKeys.Distinct()));
+    }
+
     [Fact]
     public void The_check_notices_a_text_too_big_for_its_box_and_one_off_the_screen()
     {

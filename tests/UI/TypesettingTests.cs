@@ -60,6 +60,9 @@ public class TypesettingTests
         var r = Lay("Level 3 स्तर 金币");
         var faces = r.glyphs.Select(g => g.face).Distinct().ToArray();
         Assert.Equal([FontBook.Regular, FontBook.Devanagari, FontBook.Chinese], faces);
+        // Punctuation and digits inside a Hindi or Chinese sentence keep that sentence's face.
+        Assert.All(Lay("समय 12!").glyphs, g => Assert.Equal(FontBook.Devanagari, g.face));
+        Assert.All(Lay("金币，已添加！").glyphs, g => Assert.Equal(FontBook.Chinese, g.face));
     }
 
     [Fact]

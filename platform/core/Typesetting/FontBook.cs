@@ -135,15 +135,20 @@ public sealed class FontBook : IDisposable
     }
 
     /// <summary>
-    /// Joiners, marks, blanks: they belong to the face of the letter before them, so a word of one script is one
-    /// run and a mark never parts from its letter.
+    /// Joiners, marks, blanks, punctuation, symbols and digits: they belong to the face of the letter before
+    /// them (when it has them), so a sentence of one script is one run in one face and a mark never parts from
+    /// its letter.
     /// </summary>
     public static bool StaysWithPrevious(int c)
     {
         if (c is ' ' or 0x200C or 0x200D or 0x00A0) return true;
         if (!Rune.IsValid(c)) return false;
         return Rune.GetUnicodeCategory(new Rune(c)) is UnicodeCategory.NonSpacingMark or UnicodeCategory.SpacingCombiningMark
-            or UnicodeCategory.EnclosingMark;
+            or UnicodeCategory.EnclosingMark or UnicodeCategory.ConnectorPunctuation or UnicodeCategory.DashPunctuation
+            or UnicodeCategory.OpenPunctuation or UnicodeCategory.ClosePunctuation or UnicodeCategory.InitialQuotePunctuation
+            or UnicodeCategory.FinalQuotePunctuation or UnicodeCategory.OtherPunctuation or UnicodeCategory.MathSymbol
+            or UnicodeCategory.CurrencySymbol or UnicodeCategory.ModifierSymbol or UnicodeCategory.OtherSymbol
+            or UnicodeCategory.DecimalDigitNumber or UnicodeCategory.SpaceSeparator;
     }
 
     /// <summary>Invisible controls the shaper handles itself, whether or not a font has a glyph.</summary>
