@@ -29,7 +29,7 @@ public sealed class GAManager : PersistentSingleton<GAManager>, ILevelAnalytics
     protected override void OnSingletonAwake()
     {
         var prefs = Userprefs.Instance;
-        prefs.showOptionText = prefs.GetValue(PrefKeys.ShowOptionText, true);
+        prefs.showOptionText = Settings.PlayerCaptions ?? prefs.GetValue(PrefKeys.ShowOptionText, true);
         LevelServices.Analytics = this;
     }
 

@@ -67,6 +67,7 @@ public static class GamePlayHud
     {
         var root = UiBuilder.Canvas(CanvasName, new Vector2(1280f, 720f), 0.5f, 10);
         var hud = root.gameObject.AddComponent<HUD>();
+        root.gameObject.AddComponent<HudKeys>().hud = hud;
         hud.prankBar = prankBar;
         hud.popUpParent = root.transform;
 
@@ -425,10 +426,11 @@ public static class GamePlayHud
 
     static void BuildPause(UiBuilder root, HUD hud)
     {
-        var (pause, card) = Popup(root, "PausePanel", 560f, 370f);
+        var (pause, card) = Popup(root, "PausePanel", 560f, 460f);
         Title(card, "Pause", Purple);
         CardButton(card, "Resume", "Resume", Green, 0f, -140f, hud.OnClickPauseResumeBtn);
         CardButton(card, "Menu", "Home", Grey, 0f, -250f, hud.OnClickMenu, small: true);
+        CardButton(card, "QuitButton", "Quit", Grey, 0f, -340f, Application.Quit, small: true);
         hud.pausePanel = pause;
     }
 

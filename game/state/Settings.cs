@@ -78,4 +78,16 @@ public sealed class Settings : Component
         highlightPot?.SetActive(isPotrait);
         highlightLand?.SetActive(!isPotrait);
     }
+
+    /// <summary>The player's own choice for option captions, kept over what remote configuration says.</summary>
+    public const string CaptionsKey = "ShowCaptions";
+
+    public static void SetCaptions(bool on)
+    {
+        PlayerPrefs.SetInt(CaptionsKey, on ? 1 : 0);
+        Userprefs.Instance.showOptionText = on;
+    }
+
+    /// <summary>The stored choice, or null when the player never made one.</summary>
+    public static bool? PlayerCaptions => PlayerPrefs.HasKey(CaptionsKey) ? PlayerPrefs.GetInt(CaptionsKey, 1) == 1 : null;
 }

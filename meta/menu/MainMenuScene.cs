@@ -45,6 +45,7 @@ public static class MainMenuScene
         menu.withdrawConsentPanel = ConsentPanel(canvas, menu);
         menu.modeWindow = ModeWindow(canvas, menu);
         menu.placeholder = Placeholder(canvas, settings);
+        QuitDialog.Build(canvas);
 
         var loader = new GameObject("MainMenuObjectsLoader").AddComponent<MainMenuObjectsLoader>();
         var parent = decorations.transform;

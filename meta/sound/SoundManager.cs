@@ -67,8 +67,33 @@ public sealed class SoundManager : PersistentSingleton<SoundManager>
     protected override void Start()
     {
         BuildNames();
+        ApplyVolumes();
         if (!Prefs.isMusic) MuteMusic();
         if (!Prefs.isSound) MuteSound();
+    }
+
+    // Volumes of the settings sliders (0..1); the sound and music switches still mute on top of them.
+    public const string SoundVolumeKey = "SoundVolume";
+    public const string MusicVolumeKey = "MusicVolume";
+
+    public static float SoundVolume
+    {
+        get => Math.Clamp(Prefs.GetValue(SoundVolumeKey, 1f), 0f, 1f);
+        set { Prefs.SetValue(SoundVolumeKey, Math.Clamp(value, 0f, 1f)); Existing?.ApplyVolumes(); }
+    }
+
+    public static float MusicVolume
+    {
+        get => Math.Clamp(Prefs.GetValue(MusicVolumeKey, 1f), 0f, 1f);
+        set { Prefs.SetValue(MusicVolumeKey, Math.Clamp(value, 0f, 1f)); Existing?.ApplyVolumes(); }
+    }
+
+    public void ApplyVolumes()
+    {
+        float sound = SoundVolume;
+        if (backgroundMusic != null) backgroundMusic.volume = MusicVolume;
+        foreach (var source in new[] { soundEffect, popupSounds, loopingSounds })
+            if (source != null) source.volume = sound;
     }
 
     AudioSource MakeSource(string childName, bool loop)

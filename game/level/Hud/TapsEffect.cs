@@ -35,7 +35,17 @@ public sealed class TapsEffect : Component
         int height = World.Current.Screen.height;
         if (Input.touchCount == 0)
         {
-            if (Input.GetMouseButtonDown(0))
+            // Space taps too, unless the focus ring is up (then it presses the focused button).
+            bool spaceTap = Input.GetKeyDown(KeyCode.Space) && World.Current.FindSystem<UiNavigation>() is not { focusVisible: true, Focused: not null };
+            if (spaceTap)
+            {
+                var centre = new System.Numerics.Vector2(World.Current.Screen.width / 2f, height / 2f);
+                ShowEffect(centre);
+                lastTapTime = 0.5f;
+                isTappingOnScreen = true;
+                totalTaps = 3;
+            }
+            else if (Input.GetMouseButtonDown(0))
             {
                 var p = Input.mousePosition;
                 if (Inside(p, height))
