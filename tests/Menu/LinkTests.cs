@@ -32,7 +32,7 @@ public class LinkTests : MenuFixture
         settings.gameObject.SetActive(true);
         Frames(1);
         var url = LinkPolicy.ToOpenableUrl(button == "RateUsButton" ? GameKeys.RateUsLink() : GameKeys.PrivacyPolicyLink())!;
-        settings.transform.Find("Card/" + button)!.gameObject.GetComponent<Button>()!.onClick.Invoke();
+        settings.transform.Find("Card/LeftColumn/" + button)!.gameObject.GetComponent<Button>()!.onClick.Invoke();
 
         var (message, seconds) = Assert.Single(toasts);
         Assert.EndsWith(url, message);

@@ -139,10 +139,10 @@ public class MainMenuSceneTests : MenuFixture
         try
         {
             Press("SettingsButton");
-            Press("SettingsPanel/Card/PrivacyButton");
+            Press("SettingsPanel/Card/LeftColumn/PrivacyButton");
             Assert.Single(opened);
             Assert.Contains("MainMenu:PrivacyPolicy", designEvents);
-            Press("SettingsPanel/Card/WithdrawConsentButton");
+            Press("SettingsPanel/Card/LeftColumn/WithdrawConsentButton");
             Assert.NotNull(GameObject.Find("WithdrawConsentPanel"));
             Assert.Null(GameObject.Find("SettingsPanel"));
             Press("WithdrawConsentPanel/Card/NoButton");
@@ -150,7 +150,7 @@ public class MainMenuSceneTests : MenuFixture
             Assert.Null(GameObject.Find("WithdrawConsentPanel"));
             // Opened again, its card is whole again.
             Press("SettingsButton");
-            Press("SettingsPanel/Card/WithdrawConsentButton");
+            Press("SettingsPanel/Card/LeftColumn/WithdrawConsentButton");
             Assert.Equal(1f, GameObject.Find("MainMenuCanvas/WithdrawConsentPanel/Card")!.transform.LocalScale.X);
         }
         finally { Application.urlOpener = was; }
