@@ -175,7 +175,7 @@ public sealed class PrankController : Component
         var template = LevelAsset.Load(path);
         yield return null;
         if (generation != loadGeneration) yield break; // a newer load took over
-        if (template == null) LoadFailed(path, "no level there");
+        if (template == null) LoadFailed(path, "missing or unreadable");
         else if (!BuildLevel(template)) LoadFailed(path, "it could not be built");
         yield return new WaitForSeconds(3f);
         try { LevelServices.UnloadUnusedAssets(); }
