@@ -143,6 +143,11 @@ public static class MenuPersistentUi
     {
         var panel = root.Panel("LevelNumLabel", new Color(0.12f, 0.08f, 0.22f, 0.82f), 30f).Anchor(AnchorPreset.TopCenter).Size(360, 80).Pos(0, -104);
         panel.RaycastTarget(false);
+        // Under the prank bar, which sits lower in a portrait window.
+        var top = new Vector2(0.5f, 1f);
+        var layout = panel.gameObject.AddComponent<OrientationLayout>();
+        layout.landscape = new OrientationPose(top, top, top, new Vector2(0, -104), new Vector2(360, 80));
+        layout.portrait = new OrientationPose(top, top, top, new Vector2(0, -214), new Vector2(360, 80));
         var text = panel.Label("Text", "", 44, MenuStyle.Gold).Stretch(16, 0, 16, 0);
         text.Get<Text>().fontStyle = FontStyle.Bold;
         text.gameObject.AddComponent<Outline>().effectColor = new Color(0, 0, 0, 0.6f);
