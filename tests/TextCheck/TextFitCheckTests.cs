@@ -130,6 +130,25 @@ public class TextFitCheckTests
         Assert.True(f.missingKeys.Count == 0, string.Join('\n', f.missingKeys.Distinct()));
     }
 
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Arabic")]
+    [InlineData("Hindi")]
+    [InlineData("CN-Si")]
+    public void Once_laid_out_the_menu_texts_cost_no_allocation_per_frame(string language)
+    {
+        using var f = new FitWorld(language, 1280, 720);
+        MainMenuScene.Register(f.world.Scenes);
+        f.world.Scenes.LoadScene(SceneNames.MainMenu);
+        f.Step(4);
+        var ui = f.world.GetSystem<UiSystem>();
+        ui.BuildDrawList();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) ui.BuildDrawList();
+        long spent = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(spent == 0, $"{spent} bytes allocated by 10 draw lists of the {language} menu");
+    }
+
     [Fact]
     public void The_check_notices_a_text_too_big_for_its_box_and_one_off_the_screen()
     {

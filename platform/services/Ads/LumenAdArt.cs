@@ -44,7 +44,10 @@ internal static class LumenAdArt
     {
         var badge = parent.Panel("AdBadge", BadgeYellow, 8f * scale).Anchor(anchor).Size(46f * scale, 28f * scale).Pos(x, y);
         badge.RaycastTarget(false);
-        Label(badge, "Text", TextLookup.Localize("Ad"), (int)(18 * scale), Ink, bold: true);
+        var label = Label(badge, "Text", TextLookup.Localize("Ad"), (int)(18 * scale), Ink, bold: true);
+        // The mark's word is longer in some languages; the badge grows to hold it.
+        float width = label.Get<UiText>().preferredWidth + 16f * scale;
+        if (width > 46f * scale) badge.Size(width, 28f * scale);
         return badge;
     }
 
