@@ -14,6 +14,7 @@ namespace Jollux.Bench;
 /// same primitives (every mesh and particle of that frame, same matrices, colours and camera) drawn by a plain
 /// raylib loop with raylib's own meshes and default material, alternately in the same run.
 /// Usage: level-draw MODE CHAPTER LEVEL [--at SECONDS] [--answers r,r] [--seconds N] [--rounds N] [--shot PATH]
+///   [--flat] [--no-shadows] [--no-cull] (engine switches) [--bare-offscreen] (plain loop through a texture too)
 /// </summary>
 public static class LevelDrawLoop
 {
@@ -30,12 +31,13 @@ public static class LevelDrawLoop
         int rounds = 3;
         string answers = "r";
         string? shot = null;
-        bool flat = false, noShadows = false, noCull = false;
+        bool flat = false, noShadows = false, noCull = false, bareOffscreen = false;
         for (int i = 3; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--flat": flat = true; break;
+                case "--bare-offscreen": bareOffscreen = true; break;
                 case "--no-shadows": noShadows = true; break;
                 case "--no-cull": noCull = true; break;
                 case "--at" when i + 1 < args.Length: at = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
@@ -76,7 +78,7 @@ public static class LevelDrawLoop
             int particles = ParticleSystem.allSystems.Sum(p => p.Particles.Count);
             Console.WriteLine($"level-draw: mode {mode} chapter {chapter} level {level} at {at:0.0} s: {items.Count} primitives ({particles} particles), {presentation.Window.Width}x{presentation.Window.Height}");
 
-            var bare = new BareScene(items, camera3D, Path.Combine(assets, "Shaders"), presentation.Scene.Shader, sky);
+            var bare = new BareScene(items, camera3D, Path.Combine(assets, "Shaders"), presentation.Scene.Shader, sky) { Offscreen = bareOffscreen };
             var engineRuns = new List<double>();
             var bareRuns = new List<double>();
             double stepMs = 0, drawMs = 0, presentMs = 0;
@@ -225,10 +227,19 @@ public static class LevelDrawLoop
             material.Shader = shader;
         }
 
+        /// <summary>Draws into a window-sized texture and blits it, as the engine's presentation does (to see that cost).</summary>
+        public bool Offscreen { get; init; }
+        RenderTexture2D target;
+
         public bool Frame()
         {
             if (Raylib.WindowShouldClose()) return false;
-            Raylib.BeginDrawing();
+            if (Offscreen)
+            {
+                if (target.Id == 0) target = Raylib.LoadRenderTexture(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Raylib.BeginTextureMode(target);
+            }
+            else Raylib.BeginDrawing();
             Raylib.ClearBackground(new Raylib_cs.Color(52, 58, 72, 255));
             // The engine's frame has a sky gradient behind the set when its camera asks for one; so does this one.
             if (sky)
@@ -253,6 +264,12 @@ public static class LevelDrawLoop
                 }
             }
             Raylib.EndMode3D();
+            if (Offscreen)
+            {
+                Raylib.EndTextureMode();
+                Raylib.BeginDrawing();
+                Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, target.Texture.Width, -target.Texture.Height), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0, Raylib_cs.Color.White);
+            }
             Raylib.EndDrawing();
             return true;
         }
@@ -261,6 +278,7 @@ public static class LevelDrawLoop
         {
             foreach (var m in meshes.Values) Raylib.UnloadMesh(m);
             Raylib.UnloadShader(shader);
+            if (target.Id != 0) Raylib.UnloadRenderTexture(target);
         }
     }
 }
