@@ -95,7 +95,7 @@ public static class ShotSolver
             // Look into the face, but stay on the side the set is open to.
             float face = r.Subjects[0].Facing + 180f;
             float delta = Wrap(face - setYaw);
-            float limit = r.Size == ShotSize.Medium ? 35f : 50f;
+            float limit = r.Size == ShotSize.Medium ? 40f : 80f;
             yaw = setYaw + Math.Clamp(delta, -limit, limit);
         }
         return yaw + r.Side;
@@ -208,9 +208,14 @@ public static class ShotSolver
         float total = 0f, seen = 0f;
         foreach (var s in subjects)
         {
-            // A head peeking over a plant or a sofa back is seen: its centre or its crown will do.
             total += 2f;
-            if (Clear(pose.Position, s.HeadCentre, set) || Clear(pose.Position, s.Crown, set)) seen += 2f;
+            if (size is ShotSize.CloseUp or ShotSize.ExtremeCloseUp)
+            {
+                // A close-up is about the face: all of it, chin included, in plain view.
+                if (Clear(pose.Position, s.HeadCentre, set) && Clear(pose.Position, s.Chin, set)) seen += 2f;
+            }
+            // Further out a head peeking over a plant or a sofa back is seen: its centre or its crown will do.
+            else if (Clear(pose.Position, s.HeadCentre, set) || Clear(pose.Position, s.Crown, set)) seen += 2f;
             if (size is ShotSize.Wide or ShotSize.Medium)
             {
                 var (min, max) = s.Region(size);

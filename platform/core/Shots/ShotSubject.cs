@@ -12,6 +12,8 @@ public readonly record struct ShotSubject(Vector3 BodyMin, Vector3 BodyMax, Vect
 
     public Vector3 HeadCentre => (HeadMin + HeadMax) * 0.5f;
     public Vector3 BodyCentre => (BodyMin + BodyMax) * 0.5f;
+    /// <summary>Near the bottom of the head, under the centre.</summary>
+    public Vector3 Chin => new((HeadMin.X + HeadMax.X) * 0.5f, HeadMin.Y + 0.2f * HeadHeight, (HeadMin.Z + HeadMax.Z) * 0.5f);
     /// <summary>Near the top of the head, over the centre.</summary>
     public Vector3 Crown => new((HeadMin.X + HeadMax.X) * 0.5f, HeadMax.Y - 0.15f * HeadHeight, (HeadMin.Z + HeadMax.Z) * 0.5f);
     public float Height => BodyMax.Y - BodyMin.Y;
