@@ -13,7 +13,8 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
     const string CreateTable =
         "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, ivalue INTEGER, fvalue REAL, tvalue TEXT)";
     static readonly string[] Columns = ["key", "kind", "ivalue", "fvalue", "tvalue"];
-    // SQLite result codes. Busy and locked mean another process holds the file: not its fault, never moved aside.
+    // SQLite result codes. Busy and locked mean another process holds the file, read-only that we may not write
+    // it: not its fault, never moved aside.
     const int SqliteBusy = 5, SqliteLocked = 6, SqliteReadOnly = 8, SqliteCantOpen = 14;
 
     readonly SqliteConnection connection;
@@ -358,7 +359,8 @@ public sealed class SqlitePreferenceBackend : IPreferenceBackend
     static bool IsFileFault(Exception e) => e switch
     {
         PreferencesReadOnlyException => false,
-        SqliteException s => s.SqliteErrorCode is not (SqliteBusy or SqliteLocked),
+        // Read-only (also "the folder is read-only", 1544) says nothing about the file's health either.
+        SqliteException s => s.SqliteErrorCode is not (SqliteBusy or SqliteLocked or SqliteReadOnly),
         InvalidDataException or IOException or UnauthorizedAccessException => true,
         _ => false, // e.g. the native library is missing: the file is not to blame
     };
