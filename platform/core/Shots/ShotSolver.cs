@@ -216,7 +216,8 @@ public static class ShotSolver
             }
             // Further out a head peeking over a plant or a sofa back is seen: its centre or its crown will do.
             else if (Clear(pose.Position, s.HeadCentre, set) || Clear(pose.Position, s.Crown, set)) seen += 2f;
-            if (size is ShotSize.Wide or ShotSize.Medium)
+            // The middle of what the shot shows: a big thing in the foreground that covers it spoils the shot
+            // even when the head peeks past.
             {
                 var (min, max) = s.Region(size);
                 var body = new Vector3(s.BodyCentre.X, (min.Y + max.Y) * 0.5f, s.BodyCentre.Z);
