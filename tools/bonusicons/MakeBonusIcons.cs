@@ -1,7 +1,7 @@
 // Cuts the bonus pop-up pictures out of screenshots of the mini-games. Run from the repository root:
 //   dotnet run tools/bonusicons/MakeBonusIcons.cs SHOT.png INDEX [x y w h]
 // writes assets/Resources/MiniGameIcon/Level{INDEX}.png, 480 × 300, from the given part of the screenshot
-// (default: the middle of a 1280 × 720 shot, below the HUD's top bar).
+// (default: the middle of a 1280 × 720 shot, below the HUD's top bar; the shipped pictures use 200 175 872 545).
 #:package SkiaSharp@4.155.0
 #:package SkiaSharp.NativeAssets.Linux.NoDependencies@4.155.0
 
