@@ -129,3 +129,42 @@ public sealed class CleaningToolTests : IDisposable
         Assert.Equal((1, 1), (done, after));
     }
 }
+
+/// <summary>The foam level: zigzag wipes over the face clear the foam, fill the bar and end the level.</summary>
+public sealed class FoamCleanStageTests : IDisposable
+{
+    readonly Jollux.Tests.Level.LevelScope s = new(gameContent: true);
+    public void Dispose() => s.Dispose();
+
+    [Fact]
+    public void Wiping_the_whole_face_fills_the_bar_and_ends_the_level_clean()
+    {
+        var stage = new GameObject("BonusFoam").AddComponent<FoamCleanStage>();
+        s.Step();
+        s.Run(1f);
+        var input = s.World.Input;
+        var towel = stage.tool!.target!;
+        var positions = new List<Vector3>();
+        void Drag(Vector2 from, Vector2 to)
+        {
+            input.SetPointer(from);
+            input.SetButton(0, true);
+            s.Step();
+            for (int k = 1; k <= 12; k++) { input.SetPointer(Vector2.Lerp(from, to, k / 12f)); s.Step(); }
+            input.SetButton(0, false);
+            s.Step();
+            positions.Add(towel.Position);
+        }
+        for (int pass = 0; pass < 3 && s.Hud.outcome == Jollux.Game.LevelHudState.Outcome.None; pass++)
+        {
+            // Each stroke runs across the face and a little up (or down), as a hand wiping would.
+            for (int y = 560; y >= 200; y -= 28) { Drag(new(470, y), new(810, y - 14)); Drag(new(810, y), new(470, y - 14)); }
+            for (int y = 200; y <= 560; y += 28) { Drag(new(470, y), new(810, y + 14)); Drag(new(810, y), new(470, y + 14)); }
+            s.Run(2.5f);
+        }
+        float ys = positions.Max(p => p.Y) - positions.Min(p => p.Y);
+        Assert.True(ys > 0.3f, $"the towel only travelled {ys} up and down; bar {stage.task!.progressFill!.fillAmount}");
+        Assert.Equal(Jollux.Game.LevelHudState.Outcome.Success, s.Hud.outcome);
+        Assert.Equal(1f, stage.task!.progressFill!.fillAmount, 2);
+    }
+}
