@@ -2,7 +2,8 @@ using System.Diagnostics;
 using Jollux.Engine;
 using Jollux.Sdk;
 
-// Usage: PrefsKillChild FILE full|normal
+// Usage: PrefsKillChild FILE full|normal|lie   ("lie" reports a batch as committed before flushing it: the
+//        planted fault the kill trials must catch)
 //        PrefsKillChild queues DATA_DIR FIRST (see QueueChild)
 // Prints "start N" with the counter found at open, then "committed N" after each flush that returned true.
 // Each flush rewrites the counter, 200 ints and 200 long texts with the same N, so a torn batch shows up.
@@ -13,7 +14,7 @@ if (args.Length < 2)
     return 2;
 }
 Log.MinimumLevel = LogLevel.Warn;
-using var store = new PreferenceStore(new SqlitePreferenceBackend(args[0], syncEachFlush: args[1] == "full"));
+using var store = new PreferenceStore(new SqlitePreferenceBackend(args[0], syncEachFlush: args[1] != "normal"));
 int n = store.GetInt("counter");
 Console.WriteLine($"start {n}");
 var pad = new string('x', 2000);
@@ -28,11 +29,16 @@ while (clock.Elapsed < TimeSpan.FromSeconds(60)) // a child the test lost track 
         store.SetString("text" + i, n + ":" + pad);
     }
     store.SetFloat("ratio", n / 7f);
+    if (args[1] == "lie")
+    {
+        Console.WriteLine($"committed {n}");
+        Thread.Sleep(20);
+    }
     if (!store.Flush())
     {
         Console.Error.WriteLine($"flush {n} failed");
         return 3;
     }
-    Console.WriteLine($"committed {n}");
+    if (args[1] != "lie") Console.WriteLine($"committed {n}");
 }
 return 0;

@@ -33,9 +33,13 @@ public class QueueKillTests : SdkStartupFixture
     }
 
     [Fact]
+    [Trait("Suite", "kill-analytics")]
     public void Records_queued_before_a_kill_are_sent_at_the_next_start_in_order_and_once()
     {
-        var rounds = new[] { (first: 1000, frames: 7), (first: 2000, frames: 31) };
+        // Two rounds as a test; the reliability suite's full size kills 500 children at seeded moments.
+        var rng = new Random(Jollux.Tests.Suites.Suite.Seed);
+        var rounds = Enumerable.Range(0, Jollux.Tests.Suites.Suite.Size(quick: 2, full: 500))
+            .Select(i => (first: 1000 * (i + 1), frames: i == 0 ? 7 : 1 + rng.Next(60))).ToArray();
         var last = rounds.Select(r => RunChildAndKill(r.first, r.frames)).ToArray();
 
         EventQueueStore.OpenCurrent(data.Path);
@@ -55,16 +59,21 @@ public class QueueKillTests : SdkStartupFixture
 
             for (int r = 0; r < rounds.Length; r++)
             {
-                var first = rounds[r].first;
-                var units = paid.Where(u => u.StartsWith("unit-" + first / 1000, StringComparison.Ordinal)).ToList();
+                int first = rounds[r].first;
+                bool InRound(string id, string prefix) => int.TryParse(id[prefix.Length..], out var k) && k >= first && k < first + 1000;
+                var units = paid.Where(u => InRound(u, "unit-")).ToList();
                 // Every frame reported as ended is there; the frame being written when the kill came may be too.
                 Assert.InRange(units.Count, last[r] - first + 1, last[r] - first + 2);
                 Assert.Equal(Enumerable.Range(first, units.Count).Select(n => "unit-" + n), units);
-                var ids = design.Where(d => d.StartsWith("Kill:" + first / 1000, StringComparison.Ordinal)).ToList();
+                var ids = design.Where(d => InRound(d, "Kill:")).ToList();
                 Assert.Equal(Enumerable.Range(first, ids.Count).Select(n => "Kill:" + n), ids);
                 Assert.InRange(ids.Count, last[r] - first + 1, last[r] - first + 2);
             }
             Assert.Equal(paid.Count, paid.Distinct().Count());
+            Jollux.Tests.Suites.Suite.Report("kill-analytics", true, new Dictionary<string, object>
+            {
+                ["trials"] = rounds.Length, ["paid records sent"] = paid.Count, ["events sent"] = design.Count, ["duplicates"] = 0, ["lost"] = 0,
+            }, TimeSpan.Zero);
         }
         finally { EventQueueStore.CloseCurrent(); }
 
