@@ -54,6 +54,16 @@ public sealed class CharacterLookTests : IDisposable
         s.Run(2f);
         Assert.InRange(life.Stretch, 0.99f, 1.01f);
         Assert.InRange(root.LocalScale.Y / rest.Y, 0.99f, 1.01f);
+
+        // A level putting her back to her own size in the middle of a stretch: that size is where she settles.
+        quillby.GetComponent<BlendShapes>()!.SetBlendShapeWeight("Surprised", 0);
+        s.Step(2);
+        quillby.GetComponent<BlendShapes>()!.SetBlendShapeWeight("Surprised", 100);
+        s.Step(3);
+        root.LocalScale = new Vector3(2f);
+        s.Run(2f);
+        Assert.InRange(root.LocalScale.Y, 1.98f, 2.02f);
+        Assert.InRange(root.LocalScale.X, 1.98f, 2.02f);
     }
 
     [Fact]

@@ -21,7 +21,9 @@ public sealed class CharacterLife : Component
 
     BlendShapes? face;
     Transform? body, chest;
-    Vector3 bodyApplied = Vector3.One, chestApplied = Vector3.One;
+    /// <summary>Per part: its rest scale and the scale last written here.</summary>
+    struct Scaled { public Vector3 Rest, Written; public bool Known; }
+    Scaled bodyScale, chestScale;
     Random random = new(1);
     float nextBlink, blinkTime = -1, breath, reactionAge = 99f, laughTime;
     float reactionAmplitude;
@@ -45,8 +47,8 @@ public sealed class CharacterLife : Component
 
     protected override void OnDisable()
     {
-        Scale(body, ref bodyApplied, Vector3.One);
-        Scale(chest, ref chestApplied, Vector3.One);
+        Scale(body, ref bodyScale, Vector3.One);
+        Scale(chest, ref chestScale, Vector3.One);
         Stretch = 1f;
     }
 
@@ -58,19 +60,23 @@ public sealed class CharacterLife : Component
         float stretch = React(dt);
         Stretch = stretch;
         float side = 1f / MathF.Sqrt(Math.Max(0.2f, stretch));
-        Scale(body, ref bodyApplied, new Vector3(side, stretch, side));
+        Scale(body, ref bodyScale, new Vector3(side, stretch, side));
         breath += dt * breathsPerMinute / 60f * MathF.Tau;
         float b = MathF.Sin(breath) * breathDepth;
-        Scale(chest, ref chestApplied, new Vector3(1 + b * 0.6f, 1 + b, 1 + b * 0.8f));
+        Scale(chest, ref chestScale, new Vector3(1 + b * 0.6f, 1 + b, 1 + b * 0.8f));
     }
 
-    /// <summary>Sets a part's scale to its rest times <paramref name="factor"/>; the rest is what is there now without the last factor.</summary>
-    static void Scale(Transform? part, ref Vector3 applied, Vector3 factor)
+    /// <summary>
+    /// Sets a part's scale to its rest times <paramref name="factor"/>. A scale someone else wrote since (a level
+    /// resetting the character) becomes the new rest.
+    /// </summary>
+    static void Scale(Transform? part, ref Scaled state, Vector3 factor)
     {
         if (part == null || part.gameObject.IsDestroyed) return;
-        var rest = part.LocalScale / applied;
-        part.LocalScale = rest * factor;
-        applied = factor;
+        if (!state.Known || part.LocalScale != state.Written) state.Rest = part.LocalScale;
+        state.Known = true;
+        part.LocalScale = state.Rest * factor;
+        state.Written = part.LocalScale;
     }
 
     void Blink(float dt)
