@@ -220,6 +220,8 @@ public static class LocalizationSystem
     static void Load()
     {
         initialized = true;
+        // The keyboard's focus ring reads right to left with the text.
+        Jollux.Engine.UI.UiNavigation.rightToLeft = IsRightToLeft;
         dictionaryEN = new Dictionary<string, string>(StringComparer.Ordinal);
         dictionaryCurrent = null;
         var asset = Resources.Load<TextAsset>(ResourceName);

@@ -42,3 +42,15 @@ public class WindowPlacementTests
         Assert.Null(WindowPlacement.Load(Path.Combine(dir.Path, "none.json")));
     }
 }
+
+public class ContentScaleTests
+{
+    [Theory]
+    [InlineData(1f, 1280, 720)]
+    [InlineData(0f, 1280, 720)]
+    [InlineData(1.5f, 1920, 1080)]
+    [InlineData(2f, 2560, 1440)]
+    [InlineData(3f, 3456, 1944)] // kept on a 3840x2160 monitor
+    public void The_first_window_grows_with_the_monitors_content_scale_but_stays_on_it(float scale, int w, int h) =>
+        Assert.Equal((w, h), Jollux.Desktop.DesktopWindow.ContentScaled(1280, 720, scale, new Jollux.Desktop.MonitorArea(0, 0, 3840, 2160)));
+}

@@ -149,4 +149,27 @@ public class NavigationTests
             taken++;
         }
     }
+
+    [Fact]
+    public void Walking_takes_the_arrows_and_the_stick_and_the_stick_walks_without_keys()
+    {
+        using var s = new Screen();
+        var walker = new GameObject("Walker").AddComponent<Walker>();
+        s.ui.world.Input.SetKey(KeyCode.RightArrow, true);
+        s.ui.Step();
+        Assert.Equal(new System.Numerics.Vector2(1, 0), walker.axis);
+        Assert.Null(s.Focused);
+        s.ui.world.Input.SetKey(KeyCode.RightArrow, false);
+        s.ui.world.Input.SetLeftStick(new System.Numerics.Vector2(0, -0.8f));
+        s.ui.Step(30);
+        Assert.Equal(new System.Numerics.Vector2(0, -0.8f), walker.axis);
+        Assert.Null(s.Focused);
+    }
+
+    sealed class Walker : Component
+    {
+        public System.Numerics.Vector2 axis;
+
+        protected internal override void Update() => axis = KeyAxis.Read(World.Current.Input);
+    }
 }

@@ -74,6 +74,10 @@ public sealed class InputState
     public bool GetPadButton(PadButton b) => padHeld.Contains(b);
     public bool GetPadButtonDown(PadButton b) => padPressed.Contains(b);
     public void UsePadButton(PadButton b) => padPressed.Remove(b);
+
+    /// <summary>Something walks with the left stick this frame: it does not move the UI's focus.</summary>
+    public void UseStick() => StickUsed = true;
+    public bool StickUsed { get; private set; }
     public bool anyKeyDown => pressed.Count > 0 || buttonDown[0] || buttonDown[1];
 
     internal void ConsumeEarly()
@@ -94,6 +98,7 @@ public sealed class InputState
         pressed.Clear();
         padPressed.Clear();
         padReleased.Clear();
+        StickUsed = false;
         released.Clear();
         Array.Clear(buttonDown);
         Array.Clear(buttonUp);

@@ -68,7 +68,7 @@ public sealed class DesktopWindow : IDisposable
             if (!audio) Log.Warn("no audio device: sound is off");
         }
         window = open = new DesktopWindow(options, audio);
-        window.RestorePlacement();
+        if (!window.RestorePlacement()) window.FollowContentScale();
         Log.Info($"window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} \"{options.Title}\" opened");
         return true;
     }
@@ -97,18 +97,43 @@ public sealed class DesktopWindow : IDisposable
         return new WindowPlacement((int)pos.X, (int)pos.Y, Width, Height, fullscreen, Raylib.GetCurrentMonitor());
     }
 
-    void RestorePlacement()
+    /// <summary>Puts the window back where it was; false when there was nothing (fitting) to restore.</summary>
+    bool RestorePlacement()
     {
-        if (Options.PlacementFile is not { } file || !Options.RestorePlacement) return;
-        if (WindowPlacement.Load(file) is not { } saved) return;
+        if (Options.PlacementFile is not { } file || !Options.RestorePlacement) return false;
+        if (WindowPlacement.Load(file) is not { } saved) return false;
         if (saved.FitFor(Monitors(), Options.MinWidth, Options.MinHeight) is not { } fit)
         {
             Log.Info($"the saved window place ({saved.X},{saved.Y} {saved.Width}x{saved.Height}) is off every monitor; the default place is used");
-            return;
+            return false;
         }
         Raylib.SetWindowSize(fit.Width, fit.Height);
         Raylib.SetWindowPosition(fit.X, fit.Y);
         if (fit.Fullscreen) SetFullscreen(true);
+        return true;
+    }
+
+    /// <summary>
+    /// On a monitor that scales its content (HiDPI), the first window grows by that scale, so it has the same
+    /// size on screen as on an ordinary monitor and the UI, which scales with the window, reads the same.
+    /// </summary>
+    void FollowContentScale()
+    {
+        if (!Options.RestorePlacement) return; // a size asked for outright is kept
+        var scale = Raylib.GetWindowScaleDPI().X;
+        var grown = ContentScaled(Width, Height, scale, Monitors().ElementAtOrDefault(Raylib.GetCurrentMonitor()));
+        if (grown == (Width, Height)) return;
+        Raylib.SetWindowSize(grown.Width, grown.Height);
+        Log.Info($"monitor content scale {scale:0.##}: window {grown.Width}x{grown.Height}");
+    }
+
+    /// <summary>The size a window of <paramref name="w"/>×<paramref name="h"/> takes at a content scale, kept on its monitor.</summary>
+    public static (int Width, int Height) ContentScaled(int w, int h, float scale, MonitorArea monitor)
+    {
+        if (scale <= 1.01f || float.IsNaN(scale)) return (w, h);
+        float fit = monitor.Width > 0 && monitor.Height > 0 ? Math.Min(monitor.Width * 0.9f / (w * scale), monitor.Height * 0.9f / (h * scale)) : 1f;
+        float s = scale * Math.Min(1f, fit);
+        return ((int)MathF.Round(w * s), (int)MathF.Round(h * s));
     }
 
     /// <summary>Borderless fullscreen on the window's current monitor, or back to the window it was.</summary>

@@ -108,7 +108,7 @@ public sealed class UiNavigation : IFrameSystem
             return d;
         }
         // The stick steps once when pushed past half way, then repeats every 0.25 s while held.
-        var stick = input.LeftStick;
+        var stick = input.StickUsed ? Vector2.Zero : input.LeftStick;
         float now = (float)world!.Clock.unscaledTime;
         if (stick.Length() < 0.5f) { stickRepeatAt = 0f; return Vector2.Zero; }
         if (now < stickRepeatAt) return Vector2.Zero;
