@@ -62,6 +62,7 @@ public sealed class GameHost
                     break;
                 }
                 if (!presentation.PollInput(world, out var dt)) break;
+                if (options.FixedStep) dt = 1f / 60f;
                 script?.BeforeFrame(world, dt);
                 world.Step(dt);
                 if (objects != null && world.Clock.frameCount % 15 == 0) objects.Report(world);

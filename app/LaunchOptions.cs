@@ -18,6 +18,8 @@ public sealed class LaunchOptions
     public string? Language { get; private set; }
     public string? StartScene { get; private set; }
     public bool Verbose { get; private set; }
+    /// <summary>The window steps the game by 1/60 s a frame instead of the frame's real time (scripted runs repeat).</summary>
+    public bool FixedStep { get; private set; }
     /// <summary>How far the wall clock runs ahead of the system clock.</summary>
     public TimeSpan ClockOffset { get; private set; }
     /// <summary>Seed of the game's random source; null = a different run each time.</summary>
@@ -59,6 +61,7 @@ public sealed class LaunchOptions
             ? span : Fail<TimeSpan?>(r, "--clock-offset needs a span such as 13h, 45m, 2d or 1.12:00:00"),
     };
     static readonly Option<int?> SeedOption = new("--seed") { Description = "seed the game's random draws so a run repeats", HelpName = "N" };
+    static readonly Option<bool> FixedStepOption = new("--fixed-step") { Description = "in the window too, step the game 1/60 s a frame (a script's key presses repeat exactly)" };
     static readonly Option<bool> ListObjectsOption = new("--list-objects") { Description = "print the names a script can click on each screen it visits" };
 
     static T Fail<T>(System.CommandLine.Parsing.ArgumentResult r, string message)
@@ -72,7 +75,7 @@ public sealed class LaunchOptions
     {
         var root = new RootCommand("Jollux: prank Quillby in short staged 3D levels.");
         foreach (var o in new Option[] { HeadlessOption, ScriptOption, SecondsOption, DataDirOption, SizeOption, LangOption, SceneOption,
-                     VerboseOption, ClockOption, SeedOption, ListObjectsOption })
+                     VerboseOption, ClockOption, SeedOption, ListObjectsOption, FixedStepOption })
             root.Options.Add(o);
         return root;
     }
@@ -92,6 +95,7 @@ public sealed class LaunchOptions
             ClockOffset = r.GetValue(ClockOption) ?? TimeSpan.Zero,
             Seed = r.GetValue(SeedOption),
             ListObjects = r.GetValue(ListObjectsOption),
+            FixedStep = r.GetValue(FixedStepOption),
         };
         if (r.GetValue(SizeOption) is { } size)
         {

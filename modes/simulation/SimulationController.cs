@@ -213,6 +213,8 @@ public sealed class SimulationController : Component
         Ui?.DisableJoystick();
         input?.DisableInput();
         Guide(null);
+        var arrow = TP?.GetComponentInChildren<ArrowLook>(true);
+        if (arrow != null) arrow.gameObject.SetActive(false);
         if (target != null && target.transform.childCount > 1) cam?.LookOnTarget(target.transform.GetChild(1));
         else ShowOptions();
     }
@@ -296,7 +298,7 @@ public sealed class SimulationController : Component
         if (level == null) return;
         if (GenericTavik != null && TP != null)
         {
-            GenericTavik.SetPositionAndRotation(TP.transform.Position, TP.transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+            GenericTavik.SetPositionAndRotation(TP.transform.Position, StandInFacing());
             GenericTavik.gameObject.SetActive(true);
             if (GenericTavik.childCount > 0) cam?.Transition(GenericTavik.GetChild(0));
         }
@@ -309,6 +311,20 @@ public sealed class SimulationController : Component
             TavikPlayable.Play();
         }
         else Ui?.Success();
+    }
+
+    /// <summary>
+    /// The stand-in turns round from the boy, towards the camera that followed him; with a camera that keeps
+    /// one heading, the boy's own facing says nothing about where the camera is, so it faces the camera itself.
+    /// </summary>
+    Quaternion StandInFacing()
+    {
+        var turned = TP!.transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var follow = camT?.GetComponent<FollowCamera>();
+        if (follow == null || follow.followTargetTurn) return turned;
+        var d = camT!.transform.Position - TP.transform.Position;
+        d.Y = 0;
+        return d.LengthSquared() < 1e-6f ? turned : Mathf.Euler(0, MathF.Atan2(d.X, d.Z) * Mathf.Rad2Deg, 0);
     }
 
     /// <summary>Progress of a completed level: the next one becomes current and unlocked.</summary>
@@ -389,6 +405,8 @@ public sealed class SimulationController : Component
     {
         var body = TP?.transform.Find("Body");
         if (body != null) body.gameObject.SetActive(shown);
+        var arrow = TP?.GetComponentInChildren<ArrowLook>(true);
+        if (arrow != null) arrow.gameObject.SetActive(shown && arrow.target != null);
     }
 
     void DestroyPlayer()

@@ -11,11 +11,16 @@ namespace Jollux.Modes.Simulation;
 public sealed class SimulationLayout : Component
 {
     public UIController? ui;
+    /// <summary>How much further back and higher the follow camera sits in a portrait window (it sees less across).</summary>
+    public float portraitPullBack = 1.6f;
     bool? portrait;
+    FollowCamera? fitted;
+    float baseDistance, baseHeight;
 
     protected override void LateUpdate()
     {
         bool now = Screen.height > Screen.width;
+        FitCamera(now);
         if (now == portrait || ui == null) return;
         portrait = now;
         if (ui.joystick != null)
@@ -27,4 +32,23 @@ public sealed class SimulationLayout : Component
         if (ui.missionPanel != null) RectTransform.Of(ui.missionPanel).sizeDelta = now ? new Vector2(640, 110) : new Vector2(760, 84);
         if (ui.OptionsPanel != null) RectTransform.Of(ui.OptionsPanel).anchoredPosition = now ? new Vector2(0, 220) : new Vector2(0, 40);
     }
+
+    void FitCamera(bool isPortrait)
+    {
+        var follow = SimulationController.Instance?.camT?.GetComponent<FollowCamera>();
+        if (follow == null) { fitted = null; return; }
+        if (follow != fitted)
+        {
+            fitted = follow;
+            baseDistance = follow.distance;
+            baseHeight = follow.height;
+            portraitFitted = null;
+        }
+        if (portraitFitted == isPortrait) return;
+        portraitFitted = isPortrait;
+        follow.distance = isPortrait ? baseDistance * portraitPullBack : baseDistance;
+        follow.height = isPortrait ? baseHeight * portraitPullBack : baseHeight;
+    }
+
+    bool? portraitFitted;
 }

@@ -289,7 +289,7 @@ public static class SimulationScene
 
     static GameObject SuccessPanel(UiBuilder root, UIController ui, SimulationController controller)
     {
-        var (panel, card) = Popup(root, "SuccessPanel", 640f, 520f);
+        var (panel, card) = Popup(root, "SuccessPanel", 640f, 470f);
         Title(card, "Level Complete", Green);
         var stars = card.Child("Stars").Anchor(AnchorPreset.TopCenter).Size(360, 110).Pos(0, -104);
         for (int i = 0; i < 3; i++)

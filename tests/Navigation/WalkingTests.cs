@@ -242,6 +242,15 @@ public sealed class WalkingTests : IDisposable
         for (int i = 0; i < 240; i++) cam.Follow(Frame);
         Assert.Equal(-3f, camGo.transform.Position.X, 1);
 
+        // Seen from a set's open side the view keeps its heading however the target turns.
+        cam.followTargetTurn = false;
+        cam.fixedYaw = 0;
+        for (int i = 0; i < 240; i++) cam.Follow(Frame);
+        Assert.Equal(-3f, camGo.transform.Position.Z, 1);
+        Assert.Equal(-0.5f, camGo.transform.Position.X, 1);
+        cam.followTargetTurn = true;
+        for (int i = 0; i < 240; i++) cam.Follow(Frame);
+
         var wall = new GameObject("Wall");
         wall.transform.Position = new Vector3(-1.5f, 1, 0);
         wall.AddComponent<BoxCollider>().size = new Vector3(0.2f, 4, 6);

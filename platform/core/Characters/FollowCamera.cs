@@ -3,7 +3,8 @@ using System.Numerics;
 namespace Jollux.Engine;
 
 /// <summary>
-/// Keeps its object behind and above a target: <see cref="distance"/> back along the target's facing,
+/// Keeps its object behind and above a target: <see cref="distance"/> back along the target's facing (or
+/// along a fixed heading, for sets seen from their open side),
 /// <see cref="height"/> up, <see cref="horizontalOffset"/> to the right as the camera sees it, looking at a
 /// point <see cref="lookHeight"/> above the target's feet. The turn follows the target's facing with
 /// <see cref="rotationSmoothing"/> and the height and place with <see cref="followSmoothing"/> (both per
@@ -26,6 +27,10 @@ public sealed class FollowCamera : Component
     /// <summary>Walls on these layers pull the camera in.</summary>
     public int obstacleMask = Physics.AllLayers;
     public bool avoidWalls = true;
+    /// <summary>Whether the view swings round behind the target as it turns; off, it keeps looking along <see cref="fixedYaw"/>.</summary>
+    public bool followTargetTurn = true;
+    /// <summary>Degrees about the vertical the camera looks along while it does not follow the target's turns.</summary>
+    public float fixedYaw;
     /// <summary>When set, the camera stays within this box's x and z (a set's rooms, so it never ends up outside a wall).</summary>
     public Bounds? area;
 
@@ -49,7 +54,7 @@ public sealed class FollowCamera : Component
     {
         if (target == null || target.gameObject.IsDestroyed) return;
         var f = target.Forward;
-        float wantedYaw = f.X * f.X + f.Z * f.Z > 1e-8f ? MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg : yaw;
+        float wantedYaw = !followTargetTurn ? fixedYaw : f.X * f.X + f.Z * f.Z > 1e-8f ? MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg : yaw;
         var feet = target.Position;
         if (!placed)
         {
@@ -60,7 +65,7 @@ public sealed class FollowCamera : Component
         else
         {
             // A target walking towards the camera keeps the view: swinging round would flip the way it walks.
-            if (MathF.Abs(DeltaAngle(yaw, wantedYaw)) > 135f) wantedYaw = yaw;
+            if (followTargetTurn && MathF.Abs(DeltaAngle(yaw, wantedYaw)) > 135f) wantedYaw = yaw;
             yaw = LerpAngle(yaw, wantedYaw, Factor(rotationSmoothing, dt));
             place = Vector3.Lerp(place, feet, Factor(followSmoothing, dt));
         }
