@@ -49,7 +49,15 @@ public sealed record ShotClipSpec
     public bool ShakeOnly { get; init; }
 
     /// <summary>The lens each size prefers: longer for closer shots, so faces are not stretched.</summary>
-    public float Lens => FieldOfView ?? Size switch { ShotSize.Wide => 50f, ShotSize.Medium => 42f, ShotSize.CloseUp => 34f, _ => 30f };
+    public float Lens => LensFor(16f / 9f);
+
+    /// <summary>
+    /// The vertical lens for a window's aspect: a portrait window sees little across, so it takes a wider one
+    /// instead of backing the camera out of the set.
+    /// </summary>
+    public float LensFor(float aspect) => FieldOfView ?? (aspect < 1f
+        ? Size switch { ShotSize.Wide => 62f, ShotSize.Medium => 52f, ShotSize.CloseUp => 40f, _ => 34f }
+        : Size switch { ShotSize.Wide => 50f, ShotSize.Medium => 42f, ShotSize.CloseUp => 34f, _ => 30f });
 
     public Dictionary<string, object> ToData()
     {

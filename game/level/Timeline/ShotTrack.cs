@@ -121,7 +121,7 @@ public sealed class ShotTrack : ITrackMixer
             Over = over != null ? ShotScene.Subject(over) : null,
             Yaw = spec.Yaw,
             Side = spec.Side,
-            FieldOfView = spec.Lens,
+            FieldOfView = spec.LensFor(aspect),
             Aspect = aspect,
         };
         return ShotSolver.Solve(request, set);
