@@ -34,7 +34,8 @@ public static class MainMenuScene
         ModeButtons(canvas, menu);
         SideButtons(canvas, menu);
         var cp = canvas.Child("CrossPromoSlot");
-        cp.gameObject.AddComponent<OrientationLayout>().landscape = Pose(AnchorPreset.BottomLeft, new Vector2(28, 28), new Vector2(150, 150));
+        // Under the left column, clear of the gallery button and its caption.
+        cp.gameObject.AddComponent<OrientationLayout>().landscape = Pose(AnchorPreset.BottomLeft, new Vector2(28, 8), new Vector2(112, 112));
         cp.Get<OrientationLayout>().portrait = Pose(AnchorPreset.BottomLeft, new Vector2(24, 420), new Vector2(130, 130));
         menu.crossPromoImg = cp.rectTransform;
 
@@ -146,7 +147,8 @@ public static class MainMenuScene
         float x = left ? 28 : -28;
         layout.landscape = Pose(corner, new Vector2(x, left ? -150 : -110), new Vector2(112, 560));
         layout.portrait = Pose(corner, new Vector2(x, left ? -170 : -130), new Vector2(112, 620));
-        column.VerticalLayout(46, 0, TextAnchor.UpperCenter);
+        // Four buttons with captions fit a 720-high window (the teaser button joins the right column).
+        column.VerticalLayout(38, 0, TextAnchor.UpperCenter);
         return column;
     }
 
