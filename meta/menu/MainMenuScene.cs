@@ -41,7 +41,8 @@ public static class MainMenuScene
 
         var settingsView = SettingsPanelView.Build(canvas, menu.PrivacyPolicy, menu.OpenWithdrawConsent);
         menu.settingsPanel = settingsView.gameObject;
-        menu.storePanel = PopUp(canvas, "StorePanel", MenuStyle.T("Store"), MenuStyle.T("Coming Soon"), MenuStyle.Gold, p => p.SetActive(false));
+        menu.storePanel = StorePanels.Store(canvas, p => { p.SetActive(false); MenuManager.ShowMainMenuCrossPromotion(); });
+        StorePanels.FreeCoins(canvas);
         menu.DailyMissionPanel = PopUp(canvas, "DailyMissionPanel", MenuStyle.T("Daily Missions"), MenuStyle.T("Coming Soon"), MenuStyle.Green, _ => menu.BackFromMissions());
         menu.withdrawConsentPanel = ConsentPanel(canvas, menu);
         menu.modeWindow = ModeWindow(canvas, menu);

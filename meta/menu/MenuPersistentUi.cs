@@ -134,7 +134,13 @@ public static class MenuPersistentUi
         if (coin == null) icon.Rounded(37f);
         var text = group.Label("Coins", "0", 38, Color.white, TextAnchor.MiddleRight).Stretch(80, 0, 24, 0);
         text.gameObject.AddComponent<Outline>().effectColor = new Color(0, 0, 0, 0.5f);
-        group.RaycastTarget(false);
+        // The counter is also the free-coins button of every scene that shows it.
+        text.RaycastTarget(false);
+        icon.RaycastTarget(false);
+        var freeCoins = group.gameObject.AddComponent<FreeCoinsTop>();
+        group.OnClick(freeCoins.FreeCoins);
+        var plus = group.Panel("Plus", MenuStyle.Green, 18f).Anchor(AnchorPreset.MiddleRight).Size(36, 36).Pos(14, -22).RaycastTarget(false);
+        plus.Label("Text", "+", 32).RaycastTarget(false);
         return (group.gameObject, text.Get<Text>());
     }
 
