@@ -140,7 +140,9 @@ public static class MenuPersistentUi
         var freeCoins = group.gameObject.AddComponent<FreeCoinsTop>();
         group.OnClick(freeCoins.FreeCoins);
         var plus = group.Panel("Plus", MenuStyle.Green, 18f).Anchor(AnchorPreset.MiddleRight).Size(36, 36).Pos(14, -22).RaycastTarget(false);
-        plus.Label("Text", "+", 32).RaycastTarget(false);
+        // Drawn as two bars: a glyph would not fill the badge the same in every font.
+        plus.Panel("Bar", Color.white, 2f).Anchor(AnchorPreset.MiddleCenter).Size(20, 6).RaycastTarget(false);
+        plus.Panel("Stem", Color.white, 2f).Anchor(AnchorPreset.MiddleCenter).Size(6, 20).RaycastTarget(false);
         return (group.gameObject, text.Get<Text>());
     }
 
