@@ -24,8 +24,10 @@ public class KillTrialSuite
         int committed = child.Lines.Where(l => l.StartsWith("committed ", StringComparison.Ordinal)).Select(l => int.Parse(l[10..])).DefaultIfEmpty(0).Max();
         using var store = new PreferenceStore(new SqlitePreferenceBackend(file));
         int found = store.GetInt("counter");
-        bool whole = Enumerable.Range(0, 200).All(i => store.GetInt("slot" + i) == found
-            && store.GetString("text" + i, "").StartsWith(found + ":", StringComparison.Ordinal));
+        // Killed before the first batch landed: an empty store is whole too.
+        bool whole = Enumerable.Range(0, 200).All(i => found == 0
+            ? !store.HasKey("slot" + i) && !store.HasKey("text" + i)
+            : store.GetInt("slot" + i) == found && store.GetString("text" + i, "").StartsWith(found + ":", StringComparison.Ordinal));
         bool setAside = Directory.GetFiles(folder, "prefs.db.corrupt-*").Length > 0;
         return new Trial(committed, found, whole, setAside);
     }
