@@ -62,6 +62,7 @@ public class TypesettingTests
         Assert.Equal([FontBook.Regular, FontBook.Devanagari, FontBook.Chinese], faces);
         // Punctuation and digits inside a Hindi or Chinese sentence keep that sentence's face.
         Assert.All(Lay("समय 12!").glyphs, g => Assert.Equal(FontBook.Devanagari, g.face));
+        Assert.All(Lay("8 सेकंड में इनाम").glyphs, g => Assert.Equal(FontBook.Devanagari, g.face));
         Assert.All(Lay("金币，已添加！").glyphs, g => Assert.Equal(FontBook.Chinese, g.face));
     }
 

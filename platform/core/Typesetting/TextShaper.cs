@@ -103,6 +103,16 @@ public sealed class TextShaper : ITextMeasurer, IDisposable
             if (pair) faceOf[++i] = face;
             previous = face;
         }
+        // Digits and punctuation that open the text take the face of the first letter after them, when it has them.
+        int lead = 0;
+        while (lead < n && FontBook.StaysWithPrevious(text[lead])) lead++;
+        if (lead > 0 && lead < n)
+        {
+            var face = Fonts.Face(faceOf[lead])!;
+            bool all = true;
+            for (int i = 0; i < lead && all; i++) all = char.IsSurrogate(text[i]) || FontBook.IsDefaultIgnorable(text[i]) || face.Has(text[i]);
+            if (all) for (int i = 0; i < lead; i++) faceOf[i] = faceOf[lead];
+        }
 
         var runs = new List<ShapedRun>();
         var glyphs = new List<ShapedGlyph>(n);
