@@ -68,8 +68,8 @@ public static class SimulationScene
         var root = new GameObject("GenericTavik");
         var point = new GameObject("CameraPoint");
         point.transform.SetParent(root.transform, false);
-        point.transform.LocalPosition = new Vector3(0.5f, 1.15f, 2.3f);
-        point.transform.LocalRotation = Mathf.Euler(CameraPose.LookingAt(new Vector3(0.5f, 1.15f, 2.3f), new Vector3(0, 0.75f, 0)).Euler);
+        point.transform.LocalPosition = new Vector3(0f, 1.1f, 2.4f);
+        point.transform.LocalRotation = Mathf.Euler(CameraPose.LookingAt(new Vector3(0f, 1.1f, 2.4f), new Vector3(0, 0.7f, 0)).Euler);
         var template = Resources.Load<Prefab>("Characters/Pimlo");
         if (template != null)
         {
