@@ -5,7 +5,7 @@ namespace Jollux.Engine;
 /// <summary>
 /// Plays a script against the running world, one frame at a time, as a person with a mouse would.
 /// Verbs: wait S | waitfor NAME [S] | click NAME | tap X Y | hold NAME S | drag X1 Y1 X2 Y2 [S] | back |
-/// key NAME | keydown NAME | keyup NAME | pad BUTTON | stick X Y | scroll D | screenshot FILE | expect "TEXT" [S] | expectscene NAME [S] | log TEXT | quit [CODE].
+/// key NAME | keydown NAME | keyup NAME | pad BUTTON | stick X Y | focus NAME [S] | padfocus NAME [S] | scroll D | screenshot FILE | expect "TEXT" [S] | expectscene NAME [S] | log TEXT | quit [CODE].
 /// An expectation that times out fails the run.
 /// </summary>
 public sealed class ScriptRunner
@@ -85,6 +85,21 @@ public sealed class ScriptRunner
                 if (elapsed < hold) return false;
                 input.SetButton(0, false);
                 return true;
+            }
+            case "focus":
+            case "padfocus":
+            {
+                // As a player without a mouse: step the focus ring (Tab, or the pad's right shoulder) until
+                // it rests on the named button and that button takes input.
+                var nav = world.GetSystem<UI.UiNavigation>();
+                if (nav.Focused is { } focused && UI.UiQuery.Matches(focused.gameObject, cmd.Arg(0)))
+                {
+                    var centre = UI.UiQuery.ScreenCenter(focused.gameObject);
+                    if (centre == null || world.FindSystem<UI.UiSystem>()?.IsPressGuarded(centre.Value) != true) return true;
+                }
+                else if (cmd.Verb == "focus") input.TapKey(KeyCode.Tab);
+                else input.TapPadButton(PadButton.RightShoulder);
+                return TimedOut(cmd, dt, cmd.Number(1, DefaultTimeout), $"the focus never reached '{cmd.Arg(0)}'");
             }
             case "tap":
                 if (phase == 0)

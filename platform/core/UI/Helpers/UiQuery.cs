@@ -40,6 +40,10 @@ public static class UiQuery
         return hidden;
     }
 
+    /// <summary>Whether <paramref name="go"/> is the object a script names "Btn" or "Panel/Btn".</summary>
+    public static bool Matches(GameObject go, string nameOrPath) =>
+        PathEndsWith(go.transform, nameOrPath.Split('/', StringSplitOptions.RemoveEmptyEntries));
+
     static bool PathEndsWith(Transform t, string[] parts)
     {
         var cur = t;

@@ -7,7 +7,8 @@ namespace Jollux.Engine.UI;
 /// (<see cref="Input.UseKey"/>) and this system only sees what is left:
 ///   Escape / pad B    presses the top-most reachable back or close button; with none, <see cref="backUnhandled"/>
 ///   pad Start         <see cref="pauseRequested"/>
-///   arrows, Tab, pad  moves the focus ring over the reachable buttons (reading order; mirrored right to left)
+///   arrows, Tab, pad  moves the focus ring over the reachable buttons (reading order; mirrored right to left;
+///                     the pad's shoulders step like Tab)
 ///   Space, Enter, A   presses the focused button
 /// A button is reachable when a press at its centre would land on it (not covered, not hidden, no input guard).
 /// The ring shows from the first key and hides again when the mouse moves or clicks.
@@ -82,6 +83,14 @@ public sealed class UiNavigation : IFrameSystem
         {
             input.UseKey(KeyCode.Tab);
             bool back = input.GetKey(KeyCode.LeftShift) || input.GetKey(KeyCode.RightShift);
+            Move(new Vector2(back ? -1 : 1, 0), tab: true);
+        }
+        // The shoulders step through reading order like Tab and Shift+Tab.
+        if (input.GetPadButtonDown(PadButton.RightShoulder) || input.GetPadButtonDown(PadButton.LeftShoulder))
+        {
+            bool back = input.GetPadButtonDown(PadButton.LeftShoulder);
+            input.UsePadButton(PadButton.RightShoulder);
+            input.UsePadButton(PadButton.LeftShoulder);
             Move(new Vector2(back ? -1 : 1, 0), tab: true);
         }
 
