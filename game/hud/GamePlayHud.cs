@@ -415,13 +415,74 @@ public static class GamePlayHud
         CardButton(costumeCard, "Close", "Close", Grey, 0f, -180f, () => costume.SetActive(false), small: true);
         hud.costumeFlyPopupPanel = costume;
 
-        // The chest screen is a template: each opened box gets a copy with a working "Close".
-        var (chest, chestCard) = Popup(root, "ChestMenu", 620f, 420f);
-        Title(chestCard, "Chest", Orange);
-        chestCard.Label("Value", "", 54, Color.Parse("#b9791a")).Anchor(AnchorPreset.TopCenter).Size(500f, 80f).Pos(0f, -110f)
-            .With<Text>(t => t.fontStyle = FontStyle.Bold);
-        CardButton(chestCard, "Close", "Collect", Green, 0f, -230f, () => { });
-        hud.chestMenu = chest;
+        hud.chestMenu = BuildChestScreen(root);
+    }
+
+    /// <summary>The chest screen template: keys, three chests, the key video and a late "No Thanks"; each gift box opens a copy.</summary>
+    internal static GameObject BuildChestScreen(UiBuilder root)
+    {
+        // Every opened gift box gets a copy; the copy's manager wires its own buttons as it starts.
+        var (screen, card) = Popup(root, "ChestMenu", 680f, 624f);
+        Title(card, "Chest", Orange);
+        var manager = screen.AddComponent<ChestManager>();
+        var keys = card.Panel("KeysBar", new Color(0.23f, 0.16f, 0.29f, 0.12f), 24f).Anchor(AnchorPreset.TopCenter).Size(300f, 60f).Pos(0f, -104f);
+        keys.Label("Caption", Word("Keys"), 30, Ink, TextAnchor.MiddleLeft).Stretch(24f, 0f, 110f, 0f);
+        var count = keys.Label("Keys", "0", 36, Orange, TextAnchor.MiddleRight).Stretch(180f, 0f, 24f, 0f);
+        count.With<Text>(t => t.fontStyle = FontStyle.Bold);
+        manager.Keys = count.Get<Text>();
+        var coinPicture = Resources.Load<Texture2D>("Startup/Coin");
+        manager.chests = new Chest[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var slot = card.Button("Chest" + i, null, null, new Color(0.55f, 0.36f, 0.86f, 0.16f), 26f)
+                .Anchor(AnchorPreset.TopCenter).Size(190f, 230f).Pos((i - 1) * 210f, -184f);
+            var chest = slot.gameObject.AddComponent<Chest>();
+            chest.chestNum = i;
+            chest.chestButton = slot.Get<Button>();
+            chest.chestImage = slot.Get<Image>();
+            var rays = slot.Child("Rays").Anchor(AnchorPreset.MiddleCenter).Size(210f, 210f).Pos(0f, 20f);
+            for (int r = 0; r < 6; r++)
+            {
+                var ray = rays.Panel("Ray" + r, new Color(1f, 0.85f, 0.3f, 0.55f), 10f).Anchor(AnchorPreset.MiddleCenter).Size(30f, 210f).RaycastTarget(false);
+                ray.transform.LocalEulerAngles = new Vector3(0f, 0f, r * 30f);
+            }
+            var spin = rays.gameObject.AddComponent<Rotate>();
+            spin.rotateAngle = new Vector3(0f, 0f, 90f);
+            spin.enabled = false;
+            rays.Active(false);
+            chest.rays = rays.gameObject;
+            chest.chestAnimator = ChestBox(slot).gameObject;
+            var coin = slot.Image("Coin", coinPicture, coinPicture == null ? Gold : Color.white).Anchor(AnchorPreset.MiddleCenter).Size(110f, 110f).Pos(0f, 20f).RaycastTarget(false);
+            if (coinPicture == null) coin.Rounded(55f);
+            coin.Active(false);
+            chest.coin = coin.gameObject;
+            var value = slot.Label("Value", "", 34, Color.Parse("#b9791a")).Anchor(AnchorPreset.BottomCenter).Size(180f, 50f).Pos(0f, 8f);
+            value.With<Text>(t => { t.fontStyle = FontStyle.Bold; t.raycastTarget = false; });
+            chest.chestValue = value.Get<Text>();
+            manager.chests[i] = chest;
+        }
+        var video = CardButton(card, "KeysVideo", "Get +3", Green, 0f, -430f, () => { }, ad: true, width: 360f);
+        manager.videoButton = video.GetComponent<Button>();
+        manager.get3keys = video.transform.Find("Text")?.gameObject.GetComponent<Text>();
+        manager.noThanksButton = CardButton(card, "NoThanks", "No Thanks", Grey, 0f, -530f, () => { }, small: true);
+        manager.noThanksButton.SetActive(false);
+        return screen;
+    }
+
+    /// <summary>A closed treasure chest drawn from panels: body, lid, metal bands and a lock.</summary>
+    static UiBuilder ChestBox(UiBuilder slot)
+    {
+        var box = slot.Child("ChestBox").Anchor(AnchorPreset.MiddleCenter).Size(150f, 130f).Pos(0f, 22f);
+        var wood = Color.Parse("#a0582c");
+        var band = Color.Parse("#f2c443");
+        box.Panel("Body", wood, 12f).Anchor(AnchorPreset.BottomCenter).Size(150f, 80f).Pos(0f, 0f).RaycastTarget(false);
+        box.Panel("Lid", Color.Parse("#c46d36"), 30f).Anchor(AnchorPreset.TopCenter).Size(150f, 62f).Pos(0f, 0f).RaycastTarget(false);
+        box.Panel("Rim", band, 4f).Anchor(AnchorPreset.TopCenter).Size(156f, 12f).Pos(0f, -54f).RaycastTarget(false);
+        box.Panel("BandLeft", band, 3f).Anchor(AnchorPreset.MiddleCenter).Size(14f, 130f).Pos(-48f, 0f).RaycastTarget(false);
+        box.Panel("BandRight", band, 3f).Anchor(AnchorPreset.MiddleCenter).Size(14f, 130f).Pos(48f, 0f).RaycastTarget(false);
+        var lockPlate = box.Panel("Lock", band, 8f).Anchor(AnchorPreset.MiddleCenter).Size(34f, 40f).Pos(0f, -8f).RaycastTarget(false);
+        lockPlate.Panel("Hole", Color.Parse("#5a3214"), 5f).Anchor(AnchorPreset.MiddleCenter).Size(10f, 16f).RaycastTarget(false);
+        return box;
     }
 
     static void BuildPause(UiBuilder root, HUD hud)

@@ -19,10 +19,6 @@ public sealed class HUD : Component, ILevelHud, IFlyOfferHud
     public const int VideoCoins = 100;
     public const int Coins4x = 200;
     public const int GiftBoxFull = 2;
-    public const int ChestCoinsMin = 20, ChestCoinsMax = 200;
-
-    /// <summary>Random coins of a chest in [min, max) (tests pin it).</summary>
-    internal static Func<int, int, int> chestCoins = Random.Shared.Next;
     public static readonly Color HintRight = new(0f, 1f, 0f, 1f);
     public static readonly Color HintWrong = new(1f, 0f, 0f, 1f);
 
@@ -33,7 +29,6 @@ public sealed class HUD : Component, ILevelHud, IFlyOfferHud
         World.Resetting += () =>
         {
             instance = null;
-            chestCoins = Random.Shared.Next;
         };
     }
 
@@ -849,22 +844,6 @@ public sealed class HUD : Component, ILevelHud, IFlyOfferHud
         chest.SetActive(true);
         chest.transform.LocalScale = System.Numerics.Vector3.Zero;
         Tween.Scale(chest.transform, 1f, 1f).SetUnscaled();
-        int coins = chestCoins(ChestCoinsMin, ChestCoinsMax + 1);
-        var value = chest.GetComponentsInChildren<Text>(true).FirstOrDefault(t => t.gameObject.name == "Value");
-        if (value != null) value.text = CoinsWonText(coins);
-        bool paid = false;
-        foreach (var button in chest.GetComponentsInChildren<Button>(true))
-            if (button.gameObject.name == "Close") button.onClick.AddListener(() =>
-            {
-                if (!paid && value != null)
-                {
-                    paid = true;
-                    AddCoins(coins);
-                    Toast(coins + " " + LevelServices.Localize("Coins Added"), 1f);
-                    RedrawCoins();
-                }
-                Destroy(chest);
-            });
         // The counter the coins go to stays in sight over the chest.
         if (loadingScreen?.coinGroup is { IsDestroyed: false } own && own.activeInHierarchy) own.transform.SetAsLastSibling();
     }

@@ -71,7 +71,7 @@ public sealed class HudSuccessFlowTests : IDisposable
         var chest = GameObject.Find(h.Hud.chestMenu!.name);
         Assert.NotNull(chest);
         Assert.NotSame(h.Hud.chestMenu, chest);
-        chest!.GetComponentsInChildren<Jollux.Engine.UI.Button>(true).Single(b => b.gameObject.name == "Close").onClick.Invoke();
+        chest!.GetComponent<Jollux.Meta.ChestManager>()!.NoThanks();
         h.s.Step();
         Assert.True(chest.IsDestroyed);
         Assert.False(h.Hud.chestMenu.activeSelf);
@@ -328,19 +328,22 @@ public sealed class HudSuccessFlowTests : IDisposable
     }
 
     [Fact]
-    public void The_chest_pays_the_coins_it_shows_and_they_reach_the_counter()
+    public void The_chest_pays_the_coins_it_shows_one_second_after_the_press_and_they_reach_the_counter()
     {
-        HUD.chestCoins = (_, _) => 137;
         h.Start(0);
         h.WinLevel();
         h.Hud.OnClickNextLevel();
         h.WinLevel();
         h.s.Run(1f);
         h.Hud.OnGiftBoxClick();
-        var chest = GameObject.Find(h.Hud.chestMenu!.name)!;
-        Assert.Contains(chest.GetComponentsInChildren<Jollux.Engine.UI.Text>(true), t => t.text == "+137 Coins");
+        h.s.Step();
+        var chest = GameObject.Find(h.Hud.chestMenu!.name)!.GetComponent<Jollux.Meta.ChestManager>()!;
+        chest.chests[1].chestValue!.text = "137";
         float before = Prefs.GetCurrency();
-        chest.GetComponentsInChildren<Jollux.Engine.UI.Button>(true).Single(b => b.gameObject.name == "Close").onClick.Invoke();
+        chest.OnClickChest(1);
+        h.s.Run(0.95f);
+        Assert.Equal(before, Prefs.GetCurrency());
+        h.s.Run(0.1f);
         Assert.Equal(before + 137, Prefs.GetCurrency());
         Assert.Contains(("137 Coins Added", 1f), h.toasts);
         Assert.Equal(MenuSettings.CoinText(before + 137), CounterOverASecond()[^1]);
