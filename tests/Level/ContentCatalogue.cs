@@ -9,7 +9,7 @@ public static class ContentCatalogue
     public static IEnumerable<(int mode, int chapter, int level)> AllLevels()
     {
         foreach (var l in Enumerable.Range(0, 8)) yield return (0, 0, l);
-        foreach (var l in Enumerable.Range(0, 2)) yield return (0, 1, l);
+        foreach (var l in Enumerable.Range(0, 3)) yield return (0, 1, l);
         foreach (var l in new[] { -1, 0, 1, 2, 3 }) yield return (1, 0, l);
         foreach (var l in new[] { 0, 1 }) yield return (2, 0, l);
     }
