@@ -15,12 +15,14 @@ public static class AppWiring
         {
             Jollux.Game.StartupScenes.Register(world.Scenes);
             Jollux.Meta.MainMenuScene.Register(world.Scenes);
+            Jollux.Meta.QuillbyRoomScene.Register(world.Scenes);
             Jollux.Game.GamePlayHud.Register(world.Scenes);
             Jollux.Modes.ModesWiring.RegisterScenes(world.Scenes);
             Jollux.Modes.ModesWiring.InstallSeams();
             DemoScene.Register(world.Scenes, DemoBuildIndex);
             AdsTestScene.Register(world.Scenes, DemoBuildIndex + 1);
             LineupScene.Register(world.Scenes, DemoBuildIndex + 2);
+            Jollux.Meta.WardrobeIconScene.Register(world.Scenes, DemoBuildIndex + 3);
         };
         GameHost.WindowFactory = options => DesktopPresentation.TryOpen(WindowOptionsFor(options));
         GameHost.ScriptHostFactory = presentation => new UiScriptHost(presentation);

@@ -960,7 +960,7 @@ public sealed class HUD : Component, ILevelHud, IFlyOfferHud
         Toast(LevelServices.Localize("New Dress Unlocked"), 1.5f);
         if (FlyDressTable.TryGet(offer, out int dressType, out int lastSelected))
         {
-            try { LevelServices.Dresser.SetDress(dressType); }
+            try { LevelServices.Dresser.SetDress((DressTypes)dressType); }
             catch (Exception e) { Log.Error($"Orbi >> dressing failed: {e.Message}"); }
             var names = HudServices.DressNames();
             if (offer - 1 < names.Count)

@@ -10,13 +10,13 @@ namespace Jollux.Game;
 /// </summary>
 public sealed class Level : Component
 {
-    public const int CustomDress = -1;
-    public const int DefaultDress = 0;
+    public const DressTypes CustomDress = DressTypes.Custom;
+    public const DressTypes DefaultDress = DressTypes.Default;
     public static readonly Color Yellow = new(1f, 0.92156863f, 0.015686275f, 1f);
     public static readonly Color Red = new(1f, 0f, 0f, 1f);
 
     /// <summary>Dress type Quillby wears here; -1 is the player's own choice.</summary>
-    public int dressType = CustomDress;
+    public DressTypes dressType = CustomDress;
     public EnvironmentType[] environments = [];
     /// <summary>Player dresses that may not be worn here; the default dress replaces them.</summary>
     public int[] skipDress = [];
@@ -44,11 +44,11 @@ public sealed class Level : Component
     }
 
     /// <summary>The dress for this level: its own, or the player's unless the level skips that one.</summary>
-    public int ChosenDress()
+    public DressTypes ChosenDress()
     {
         if (dressType != CustomDress) return dressType;
         var stored = Userprefs.Instance.GetValue(PrefKeys.QuillbyDressIndex, 0);
-        return Array.IndexOf(skipDress, stored) >= 0 ? DefaultDress : stored;
+        return Array.IndexOf(skipDress, stored) >= 0 ? DefaultDress : (DressTypes)stored;
     }
 
     static void Guard(Action a, string what)

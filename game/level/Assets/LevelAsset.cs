@@ -22,7 +22,7 @@ public sealed class LevelAsset : Asset
     public const string Extension = ".level.json";
 
     public string levelName = "Level";
-    public int dressType = Level.CustomDress;
+    public int dressType = (int)Level.CustomDress;
     public EnvironmentType[] environments = [];
     public int[] skipDress = [];
     public bool isIntro;

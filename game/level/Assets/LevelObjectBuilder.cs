@@ -17,7 +17,7 @@ internal static class LevelObjectBuilder
             var root = new GameObject(asset.levelName);
             if (parent != null) root.transform.SetParent(parent, false);
             var level = root.AddComponent<Level>();
-            level.dressType = asset.dressType;
+            level.dressType = (DressTypes)asset.dressType;
             level.environments = asset.environments.ToArray();
             level.skipDress = asset.skipDress.ToArray();
             level.isIntro = asset.isIntro;

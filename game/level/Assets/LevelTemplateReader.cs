@@ -41,11 +41,11 @@ internal static class LevelTemplateReader
         var asset = new LevelAsset
         {
             levelName = root.OptString("name") ?? DefaultName(file),
-            dressType = root.OptInt("dressType") ?? Level.CustomDress,
+            dressType = root.OptInt("dressType") ?? (int)Level.CustomDress,
             isIntro = root.OptBool("isIntro", false),
             isEnding = root.OptBool("isEnding", false),
         };
-        if (asset.dressType < Level.CustomDress) throw new AssetFormatException($"the level: \"dressType\" {asset.dressType} is not a dress");
+        if (asset.dressType < (int)Level.CustomDress) throw new AssetFormatException($"the level: \"dressType\" {asset.dressType} is not a dress");
         asset.environments = root.Array("environments").Select((e, i) => LevelJsonObject.Enum<EnvironmentType>(e, $"the level: \"environments\"[{i}]")).ToArray();
         asset.skipDress = root.Array("skipDress").Select((e, i) => e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var d) ? d
             : throw new AssetFormatException($"the level: \"skipDress\"[{i}] must be a dress number")).ToArray();

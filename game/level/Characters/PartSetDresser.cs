@@ -16,14 +16,14 @@ public sealed partial class PartSetDresser : IQuillbyDresser
     [GeneratedRegex(@"^(Hairs|Dress|Hats|Shoes|Other|Skin)_(\d+)(_.*)?$")]
     private static partial Regex PartName();
 
-    public int currentDress { get; private set; }
+    public DressTypes currentDress { get; private set; }
 
-    public void SetDress(int dressType)
+    public void SetDress(DressTypes dressType)
     {
         var character = References.Instance?.quillbyCustomization;
         if (character == null || character.IsDestroyed) return;
         if (dressType < 0) dressType = Level.DefaultDress;
-        Dress(character.transform, dressType);
+        Dress(character.transform, (int)dressType);
         currentDress = dressType;
     }
 

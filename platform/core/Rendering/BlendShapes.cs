@@ -19,11 +19,40 @@ public sealed class BlendShapes : Component
     }
 
     public List<ShapeTarget> targets = new();
+    /// <summary>Where part paths start; this object when unset (a body-shape set may sit beside the bones).</summary>
+    public Transform? partsRoot;
     readonly Dictionary<string, float> weights = new(StringComparer.Ordinal);
     readonly Dictionary<Transform, (Vector3 pos, Quaternion rot, Vector3 scale)> rest = new();
     bool dirty = true;
 
     public IEnumerable<string> ShapeNames => targets.Select(t => t.shape).Distinct();
+
+    /// <summary>Shapes are numbered in the order they first appear among the targets.</summary>
+    public int blendShapeCount => ShapeNames.Count();
+
+    /// <summary>The name of shape <paramref name="index"/>, or null outside the list.</summary>
+    public string? GetBlendShapeName(int index) => index >= 0 ? ShapeNames.Skip(index).FirstOrDefault() : null;
+
+    public int GetBlendShapeIndex(string shape)
+    {
+        int i = 0;
+        foreach (var name in ShapeNames)
+        {
+            if (name == shape) return i;
+            i++;
+        }
+        return -1;
+    }
+
+    public float GetBlendShapeWeight(int index) => GetBlendShapeName(index) is { } name ? GetBlendShapeWeight(name) : 0f;
+
+    /// <summary>Sets shape <paramref name="index"/>; false (and nothing changes) outside the list.</summary>
+    public bool SetBlendShapeWeight(int index, float weight)
+    {
+        if (GetBlendShapeName(index) is not { } name) return false;
+        SetBlendShapeWeight(name, weight);
+        return true;
+    }
 
     public float GetBlendShapeWeight(string shape) => weights.TryGetValue(shape, out var w) ? w : 0f;
 
@@ -46,7 +75,8 @@ public sealed class BlendShapes : Component
         var sums = new Dictionary<Transform, (Vector3 pos, Vector3 rot, Vector3 scale)>();
         foreach (var t in targets)
         {
-            var part = t.part.Length == 0 ? transform : transform.Find(t.part);
+            var origin = partsRoot ?? transform;
+            var part = t.part.Length == 0 ? origin : origin.Find(t.part);
             if (part == null) continue;
             if (!rest.ContainsKey(part)) rest[part] = (part.LocalPosition, part.LocalRotation, part.LocalScale);
             var k = GetBlendShapeWeight(t.shape) / 100f;

@@ -13,6 +13,17 @@ public sealed class MeshRenderer : Component
     /// <summary>Extra glow added to the lit colour (0 = none), for screens, lamps and highlights.</summary>
     public float emission;
     public bool castShadows = true;
+    /// <summary>
+    /// Shared surface; when it has looks, its colour is tinted by <see cref="color"/> (white for none, so a
+    /// coat of goo still shows) and its picture replaces <see cref="texture"/>.
+    /// </summary>
+    public Material? material;
+
+    /// <summary>The colour drawn: the material's look (tinted) when it has one, else the renderer's own.</summary>
+    public Color drawnColor => material != null && material.TryGetLook(out var c, out _) ? new Color(c.r * color.r, c.g * color.g, c.b * color.b, c.a * color.a) : color;
+
+    /// <summary>The picture drawn: the material's look when it has one, else the renderer's own.</summary>
+    public Texture2D? drawnTexture => material != null && material.TryGetLook(out _, out var t) ? t : texture;
 
     public static IReadOnlyList<MeshRenderer> allRenderers => Active;
 

@@ -253,7 +253,7 @@ public sealed class SceneRenderer : IDisposable
             if (BlobShadows && r.castShadows && BlobShadowRule.TryPlace(model, GroundHeight, out var at, out var blob, out var strength))
                 shadows.Add(at, blob, strength);
             // Edited pictures (foam, paint) are see-through where they were wiped.
-            if (r.color.a < 0.999f || r.texture is { isReadable: true })
+            if (r.drawnColor.a < 0.999f || r.drawnTexture is { isReadable: true })
             {
                 if (transparent == transparentKeys.Length)
                 {
@@ -295,8 +295,9 @@ public sealed class SceneRenderer : IDisposable
     {
         // Mirrored props (a negative scale) are inside out; flip culling for them.
         SetCulling(cameraFlips ^ RenderMath.Mirrors(model));
-        var tex = r.texture != null ? textures.Get(r.texture) : null;
-        meshes.Draw(RenderMath.ShapeOf(r.mesh), model, r.color.ToRaylib(), tex, r.emission);
+        var picture = r.drawnTexture;
+        var tex = picture != null ? textures.Get(picture) : null;
+        meshes.Draw(RenderMath.ShapeOf(r.mesh), model, r.drawnColor.ToRaylib(), tex, r.emission);
     }
 
     void DrawParticles(in ViewFrustum frustum, ref SceneStats stats)

@@ -16,6 +16,8 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     public float maxValue = 1f;
     public bool wholeNumbers;
     public UiEvent<float> onValueChanged = new();
+    /// <summary>The slider was grabbed (before the value follows the pointer).</summary>
+    public UiEvent onGrab = new();
     float raw;
     bool awoke;
 
@@ -94,6 +96,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     {
         base.OnPointerDown(eventData);
         if (eventData.button != 0 || !IsInteractable()) return;
+        onGrab.Invoke();
         SetFromPointer(eventData.position);
     }
 

@@ -1,0 +1,6 @@
+namespace Jollux.Meta;
+
+public sealed class QuillbyBodyPartData
+{
+    public BodyPartVariations[] lookChangeList = [];
+}

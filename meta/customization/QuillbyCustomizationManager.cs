@@ -1,0 +1,251 @@
+using Jollux.Engine;
+using Jollux.Engine.UI;
+using Jollux.Game;
+
+namespace Jollux.Meta;
+
+/// <summary>
+/// The wardrobe of "QuillbyRoom": a horizontal list of dresses, free, for a rewarded video or for coins;
+/// choosing an owned one puts it on Quillby and remembers it. In room mode it only hides Quillby.
+/// </summary>
+public sealed class QuillbyCustomizationManager : QuillbyCustomizationData
+{
+    /// <summary>Which editor "QuillbyRoom" runs: true the wardrobe, false the room. Kept across scenes.</summary>
+    public static bool isQuillbyCustomization = true;
+
+    public static QuillbyCustomizationManager? Instance { get; private set; }
+
+    public QuillbyCustomization? quillby;
+    public Transform? quillbyLookAt;
+    public QuillbyRoomCamera? followCamera;
+    public ParticleSystem? particle;
+    public GameObject? defaultBox;
+    public Transform? variationContantHolder;
+    public ScrollRect? scrollRect;
+    public GameObject? coinsPanel;
+    public GameObject? continueBtn;
+    public GameObject? roomCustomizationPanel;
+
+    public DressVariations? data;
+    public BaseVariant? baseLoad;
+    public int variantNum;
+
+    protected override QuillbyCustomization? Model => quillby is { IsDestroyed: false } q ? q : null;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        if (isQuillbyCustomization) LoadGameData();
+    }
+
+    protected override void OnEnable()
+    {
+        if (isQuillbyCustomization) AdsManager.rewardUser += GiveUserReward;
+    }
+
+    protected override void OnDisable() => AdsManager.rewardUser -= GiveUserReward;
+
+    protected override void OnDestroy()
+    {
+        AdsManager.rewardUser -= GiveUserReward;
+        if (ReferenceEquals(Instance, this)) Instance = null;
+    }
+
+    protected override void Start()
+    {
+        if (!isQuillbyCustomization)
+        {
+            if (Model is { } hidden) hidden.gameObject.SetActive(false);
+            return;
+        }
+        CustomizationServices.Design("QuillbyCustomization:Entered");
+        if (MenuSettings.Existing?.levelManager?.levelNum is { IsDestroyed: false } label) label.gameObject.SetActive(false);
+        GetVariationData();
+        if (Model is { } model) model.gameObject.SetActive(true);
+        BaseVariant.Shown(roomCustomizationPanel, false);
+    }
+
+    // The list --------------------------------------------------------------------------------------------
+
+    public void LoadFirstCell() => GetVariationData();
+
+    public void GetVariationData()
+    {
+        if (variationContantHolder == null || defaultBox == null) return;
+        foreach (var child in variationContantHolder.Children.ToArray()) GameObject.Destroy(child.gameObject);
+        for (int v = 0; v < Entries.Length; v++)
+        {
+            var entry = Entries[v];
+            var copy = GameObject.Instantiate(defaultBox, variationContantHolder);
+            copy.name = "Dress" + v;
+            copy.SetActive(true);
+            var cell = copy.GetComponent<BaseVariant>();
+            if (cell == null) continue;
+            cell.currentNum = v;
+            cell.isDressCustomization = true;
+            if (cell.icon != null)
+            {
+                cell.icon.enabled = true;
+                cell.icon.sprite = entry.icon;
+            }
+            switch (entry.EconomyType)
+            {
+                case EconomyType.Free when entry.icon == null:
+                    if (cell.icon != null) cell.icon.enabled = false;
+                    BaseVariant.Shown(cell.free, true);
+                    break;
+                case EconomyType.Video:
+                    BaseVariant.Shown(cell.videoBase, true);
+                    break;
+                case EconomyType.Cash:
+                    BaseVariant.Shown(cell.coinBase, true);
+                    if (cell.coinValue != null) cell.coinValue.text = entry.cashValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                    break;
+            }
+            CheckStatusOfItem(entry, cell);
+        }
+        if (scrollRect != null) scrollRect.horizontalNormalizedPosition = 0f;
+    }
+
+    /// <summary>The cell at list position <paramref name="index"/>, skipping cells already going away.</summary>
+    BaseVariant? CellAt(int index)
+    {
+        if (variationContantHolder == null) return null;
+        foreach (var child in variationContantHolder.Children)
+        {
+            if (child.gameObject.IsDestroyed) continue;
+            var cell = child.gameObject.GetComponent<BaseVariant>();
+            if (cell != null && cell.currentNum == index) return cell;
+        }
+        return null;
+    }
+
+    protected override void RefreshCell(int index)
+    {
+        if (CellAt(index) is { } cell) CheckStatusOfItem(Entries[index], cell);
+    }
+
+    public void CheckStatusOfItem(DressVariations item, BaseVariant? cell)
+    {
+        if (cell != null)
+        {
+            if (item.isBought)
+            {
+                BaseVariant.Shown(cell.coinBase, false);
+                BaseVariant.Shown(cell.videoBase, false);
+            }
+            Mark(cell, item.isLastSelected);
+        }
+        if (!item.isBought || !item.isLastSelected) return;
+        followCamera?.LookAtTarget(quillbyLookAt, true);
+        if (Model is { } model)
+        {
+            model.SetDress(item.type);
+            PlaySpawnEffect(model.transform);
+        }
+    }
+
+    static void Mark(BaseVariant cell, bool chosen)
+    {
+        var sprite = cell.GetComponent<ButtonSprite>();
+        if (chosen) sprite?.ChangeSpriteToSelected();
+        else sprite?.ChangeSpriteToNormal();
+        BaseVariant.Shown(cell.unlockedTick, chosen);
+    }
+
+    public void PlaySpawnEffect(Transform? target)
+    {
+        if (target == null || target.gameObject.IsDestroyed || particle is not { IsDestroyed: false } effect) return;
+        effect.transform.Position = target.Position;
+        effect.Play();
+    }
+
+    // Presses ---------------------------------------------------------------------------------------------
+
+    public void OnClickItemButton(Component? button, int variationIndex)
+    {
+        if (variationIndex < 0 || variationIndex >= Entries.Length)
+        {
+            Log.Warn($"Orbi >> wardrobe press outside the list: {variationIndex}");
+            return;
+        }
+        var entry = Entries[variationIndex];
+        data = entry;
+        baseLoad = BaseVariant.Of(button) ?? CellAt(variationIndex);
+        variantNum = variationIndex;
+        string prefix = "QuillbyCustomization:Variation_" + variationIndex;
+        CustomizationServices.Design(prefix + ":Click");
+
+        if (!entry.isBought && entry.EconomyType == EconomyType.Cash)
+        {
+            if (!CustomizationServices.TrySpend(entry.cashValue))
+            {
+                CustomizationServices.ShowCoinsPanel(this, coinsPanel, continueBtn);
+                return;
+            }
+            entry.isBought = true;
+            if (baseLoad != null) Mark(baseLoad, true);
+            CustomizationServices.Design(prefix + ":Bought");
+            SaveItemLastSelected(variationIndex);
+            SaveItemBoughtStatus(variationIndex);
+            if (Model is { } model) PlaySpawnEffect(model.transform);
+            followCamera?.LookAtTarget(quillbyLookAt, true);
+            CheckStatusOfItem(entry, baseLoad);
+            return;
+        }
+        if (!entry.isBought && entry.EconomyType == EconomyType.Video)
+        {
+            CustomizationServices.Design(prefix + ":Request");
+            CustomizationServices.Design("QuillbyCustomization:Item:Request");
+            CustomizationServices.RequestVideo(RewardsType.RoomItem, "CustomizationItem");
+            return;
+        }
+        if (baseLoad != null) Mark(baseLoad, true);
+        SaveItemLastSelected(variationIndex);
+        CheckStatusOfItem(entry, baseLoad);
+        CustomizationServices.Design(prefix + ":Selected");
+    }
+
+    public void OnClickVideoButton()
+    {
+        CustomizationServices.Design("QuillbyCustomization:Coins:Request");
+        CustomizationServices.RequestVideo(RewardsType.Coins, "CustomizationCoins");
+    }
+
+    /// <summary>The in-level dress video; the in-level HUD pays it, so the wardrobe shows no such button.</summary>
+    public void OnClickDressButton()
+    {
+        CustomizationServices.Design("QuillbyCustomization:Dress:Request");
+        CustomizationServices.RequestVideo(RewardsType.FlyDress, "FlyDress");
+    }
+
+    public void GiveUserReward(RewardsType rewardsType)
+    {
+        switch (rewardsType)
+        {
+            case RewardsType.RoomItem:
+                try
+                {
+                    if (data == null) return;
+                    data.isBought = true;
+                    if (baseLoad is { IsDestroyed: false } cell) Mark(cell, true);
+                    CustomizationServices.Design("QuillbyCustomization:Variation_" + variantNum + ":Rewarded");
+                    CustomizationServices.Design("QuillbyCustomization:Item:Rewarded");
+                    SaveItemLastSelected(variantNum);
+                    SaveItemBoughtStatus(variantNum);
+                    if (Model is { } model) PlaySpawnEffect(model.transform);
+                    CheckStatusOfItem(data, baseLoad is { IsDestroyed: false } live ? live : null);
+                }
+                catch (Exception e) { Log.Error("QuillbyCustomizationManager_GiveUserReward_2 Variant " + variantNum + " " + e.Message); }
+                break;
+            case RewardsType.Coins:
+                try
+                {
+                    CustomizationServices.PayCoinsVideo();
+                    BaseVariant.Shown(coinsPanel, false);
+                }
+                catch (Exception e) { Log.Error("QuillbyCustomizationManager_GiveUserReward_3 Variant " + variantNum + " " + e.Message); }
+                break;
+        }
+    }
+}

@@ -1,0 +1,31 @@
+using Jollux.Engine;
+
+namespace Jollux.Meta;
+
+/// <summary>Escape and the back button: close the open sub-panel, else leave for the main menu.</summary>
+public sealed class QuillbyRoomBack : Component
+{
+    public QuillbyBPCManager? bodyParts;
+    public QuillbyRoomManager? room;
+    public GameObject? coinsPanel;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(KeyCode.Escape)) Back();
+    }
+
+    public void Back()
+    {
+        if (coinsPanel is { IsDestroyed: false, activeSelf: true })
+        {
+            coinsPanel.SetActive(false);
+            return;
+        }
+        if (QuillbyCustomizationManager.isQuillbyCustomization && bodyParts is { IsDestroyed: false } parts && parts.OpenSubPanel() is int open and >= 0)
+        {
+            parts.OnClickToBackScrollerScreen(open == QuillbyBPCManager.OutfitPanel ? "DressSelection" : "OtherSelection");
+            return;
+        }
+        if (room is { IsDestroyed: false } r) r.LoadMainMenu();
+    }
+}

@@ -1,0 +1,301 @@
+using System.Numerics;
+using Jollux.Engine;
+using Jollux.Engine.UI;
+using Jollux.Game;
+
+namespace Jollux.Meta;
+
+/// <summary>
+/// The "QuillbyRoom" scene: Quillby's furnished room, the orbiting camera rig with the close-up camera and
+/// its three targets, the wardrobe and body-part editors (wardrobe mode) and the room editor (room mode).
+/// <see cref="QuillbyCustomizationManager.isQuillbyCustomization"/> picks the mode.
+/// </summary>
+public static class QuillbyRoomScene
+{
+    public const string CanvasName = "QuillbyRoomCanvas";
+    public const int BuildIndex = 6;
+
+    public static void Register(SceneManager scenes) => scenes.Register(SceneNames.QuillbyRoom, BuildIndex, Build);
+
+    public static void Build(Scene scene)
+    {
+        _ = scene;
+        bool wardrobe = QuillbyCustomizationManager.isQuillbyCustomization;
+        MenuPersistentUi.Ensure();
+        Lights();
+        var room = RoomContent.Build();
+        var catalog = WardrobeCatalog.Load();
+        var quillby = Quillby(catalog);
+
+        // The rig stands at Quillby's feet; its camera looks at her from the front, beyond the near wall,
+        // which the near clip plane cuts away.
+        var rigGo = new GameObject("QuillbyRoomCamera");
+        rigGo.transform.LocalRotation = Mathf.Euler(0f, 180f, 0f);
+        var camGo = new GameObject("MainCamera") { tag = "MainCamera" };
+        camGo.transform.SetParent(rigGo.transform, false);
+        camGo.transform.LocalPosition = wardrobe ? new Vector3(0f, 1.75f, -3.6f) : new Vector3(0f, 3.4f, -5.4f);
+        var cam = camGo.AddComponent<Camera>();
+        cam.farClipPlane = 40f;
+        var close = new GameObject("MovableCam");
+        close.transform.SetParent(rigGo.transform, false);
+        close.transform.LocalPosition = new Vector3(0f, 0f, -0.62f);
+        var closeCam = close.AddComponent<Camera>();
+        closeCam.fieldOfView = 40f;
+        closeCam.depth = 1f;
+        close.SetActive(false);
+        var rig = rigGo.AddComponent<QuillbyRoomCamera>();
+        rig.defaultPosition = Target("RestTarget", new Vector3(0, 0, -6f));
+        rig.onFacePosCam = Target("FaceTarget", new Vector3(0, 1.52f, 0));
+        rig.onBellyPosCam = Target("BellyTarget", new Vector3(0, 1.0f, -0.12f));
+        rig.onNailPosCam = Target("NailTarget", new Vector3(-0.26f, 0.78f, -0.1f));
+        var lookAt = Target("QuillbyLookAt", new Vector3(0, 0, -3f));
+
+        var particleGo = new GameObject("SpawnEffect");
+        var particle = particleGo.AddComponent<ParticleSystem>();
+        particle.burstCount = 40;
+        particle.speed = 2.2f;
+        particle.palette = [Color.Parse("#ffd35c"), Color.Parse("#ff5fa2"), Color.Parse("#7be0ff")];
+
+        var canvas = UiBuilder.Canvas(CanvasName, new Vector2(1280, 720), 0.5f, 2);
+        var drag = canvas.Child("DragArea").Stretch();
+        drag.gameObject.AddComponent<Image>().color = Color.clear;
+        drag.gameObject.AddComponent<RigDragArea>().rig = rig;
+
+        var coins = CoinsPanel(canvas, out var continueBtn, out var videoBtn);
+        var back = canvas.gameObject.AddComponent<QuillbyRoomBack>();
+        back.coinsPanel = coins;
+        var cell = CellTemplate(canvas);
+
+        // Room editor: built in both modes, since its manager places the chosen decorations.
+        var roomGo = new GameObject("QuillbyRoomManager");
+        roomGo.SetActive(false);
+        var roomManager = roomGo.AddComponent<QuillbyRoomManager>();
+        roomManager.roomItem = room;
+        roomManager.followCamera = rig;
+        roomManager.particle = particle;
+        roomManager.defaultBox = cell;
+        roomManager.coinsPanel = coins;
+        roomManager.continueBtn = continueBtn;
+        back.room = roomManager;
+        var roomPanel = RoomPanel(canvas, roomManager);
+        roomPanel.SetActive(!wardrobe);
+
+        var wardrobeGo = new GameObject("QuillbyCustomizationManager");
+        wardrobeGo.SetActive(false);
+        var dresses = wardrobeGo.AddComponent<QuillbyCustomizationManager>();
+        dresses.customizationData.itemVariations = catalog.WardrobeList(DressIcon);
+        dresses.quillby = quillby;
+        dresses.quillbyLookAt = lookAt;
+        dresses.followCamera = rig;
+        dresses.particle = particle;
+        dresses.defaultBox = cell;
+        dresses.coinsPanel = coins;
+        dresses.continueBtn = continueBtn;
+        dresses.roomCustomizationPanel = roomPanel;
+
+        var partsGo = new GameObject("QuillbyBPCManager");
+        partsGo.SetActive(false);
+        var parts = partsGo.AddComponent<QuillbyBPCManager>();
+        parts.quillbyBodyPartData.lookChangeList = catalog.BodyPartList(PartIcon);
+        parts.quillby = quillby;
+        parts.followCamera = rig;
+        parts.quillbyRoomCamera = rigGo;
+        parts.mainCamera = camGo;
+        parts.movableCam = close;
+        parts.defaultBox = cell;
+        parts.coinsPanel = coins;
+        parts.continueBtn = continueBtn;
+        back.bodyParts = parts;
+        EditorPanels(canvas, parts, dresses, catalog);
+
+        videoBtn.Get<Button>().onClick.AddListener(() =>
+        {
+            if (!QuillbyCustomizationManager.isQuillbyCustomization) roomManager.OnClickVideoButton();
+            else dresses.OnClickVideoButton();
+        });
+        var backButton = MenuStyle.BigButton(canvas, "BackButton", "", MenuStyle.Side, back.Back, 40, 22f).Anchor(AnchorPreset.TopLeft).Size(96, 84).Pos(24, -24);
+        MenuStyle.Pictogram(backButton, "Back", 60);
+        var title = canvas.Label("Title", MenuStyle.T(wardrobe ? "Wardrobe" : "Room"), 52, MenuStyle.Gold).Anchor(AnchorPreset.TopCenter).Size(520, 90).Pos(0, -20);
+        title.gameObject.AddComponent<Outline>().effectColor = Color.Parse("#5a2d91");
+
+        // Wake the editors in their order: the room places decorations, the wardrobe dresses Quillby.
+        roomGo.SetActive(true);
+        if (wardrobe)
+        {
+            wardrobeGo.SetActive(true);
+            partsGo.SetActive(true);
+        }
+        else if (quillby != null) quillby.gameObject.SetActive(false);
+    }
+
+    static Transform Target(string name, Vector3 at)
+    {
+        var go = new GameObject(name);
+        go.transform.Position = at;
+        return go.transform;
+    }
+
+    static void Lights()
+    {
+        RenderSettings.ambientLight = Color.Parse("#8a86a0");
+        RenderSettings.ambientIntensity = 1f;
+        RenderSettings.skyTop = Color.Parse("#8fd8ff");
+        RenderSettings.skyHorizon = Color.Parse("#fff1dc");
+        RenderSettings.skyGround = Color.Parse("#c99a72");
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.color = Color.Parse("#fff1dc");
+        sun.intensity = 0.95f;
+        sun.transform.LocalRotation = Mathf.Euler(50, 160, 0);
+        var lamp = new GameObject("RoomLight").AddComponent<Light>();
+        lamp.type = LightType.Point;
+        lamp.color = Color.Parse("#ffd9a8");
+        lamp.intensity = 0.8f;
+        lamp.range = 7f;
+        lamp.transform.Position = new Vector3(0, 2.6f, -1.2f);
+    }
+
+    static QuillbyCustomization? Quillby(WardrobeCatalog catalog)
+    {
+        var template = Resources.Load<Prefab>(QuillbyCharacter.TemplatePath);
+        if (template == null)
+        {
+            Log.Error($"Orbi >> no Quillby at '{QuillbyCharacter.TemplatePath}'; the room shows without her");
+            return null;
+        }
+        try
+        {
+            var go = template.Instantiate(null);
+            go.name = "Quillby";
+            return catalog.Dress(go);
+        }
+        catch (AssetFormatException e)
+        {
+            Log.Error($"Orbi >> Quillby could not be built: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The wardrobe pictures, rendered from the dressed model (Resources "Customization/Icons").</summary>
+    static Texture2D? DressIcon(string name) => Resources.Load<Texture2D>("Customization/Icons/" + name);
+
+    static Texture2D? PartIcon(string name, bool selected) =>
+        Resources.Load<Texture2D>("Customization/Icons/" + name) ?? Resources.Load<Texture2D>(MenuStyle.PictogramsFolder + name);
+
+    // UI --------------------------------------------------------------------------------------------------
+
+    static GameObject CellTemplate(UiBuilder canvas)
+    {
+        var b = canvas.Button("Cell", null, null, Color.Parse("#fff6ec"), 22f).Size(150, 150);
+        b.gameObject.AddComponent<ButtonSprite>().buttonImage = b.Get<Image>();
+        var cell = b.gameObject.AddComponent<BaseVariant>();
+        cell.itemButton = b.Get<Button>();
+        cell.icon = b.Image("Icon").Stretch(10, 10, 10, 10).RaycastTarget(false).Get<Image>();
+        cell.icon.preserveAspect = true;
+        var free = b.Panel("Free", MenuStyle.Green, 12f).Anchor(AnchorPreset.TopLeft).Size(86, 36).Pos(-6, 8).RaycastTarget(false);
+        free.Label("Text", MenuStyle.T("Free"), 22);
+        cell.free = free.Active(false).gameObject;
+        var coin = b.Panel("CoinBase", MenuStyle.Gold, 12f).Anchor(AnchorPreset.BottomCenter).Size(110, 40).Pos(0, -10).RaycastTarget(false);
+        cell.coinValue = coin.Label("Value", "0", 26, MenuStyle.Ink).Get<Text>();
+        cell.coinBase = coin.Active(false).gameObject;
+        var video = b.Panel("VideoBase", Color.Parse("#ff4f4f"), 12f).Anchor(AnchorPreset.TopRight).Size(62, 36).Pos(8, 8).RaycastTarget(false);
+        video.Label("Text", "AD", 22);
+        cell.videoBase = video.Active(false).gameObject;
+        var tick = b.Panel("Tick", MenuStyle.Green, 20f).Anchor(AnchorPreset.BottomRight).Size(40, 40).Pos(8, -8).RaycastTarget(false);
+        tick.Label("Text", "✓", 28);
+        cell.unlockedTick = tick.Active(false).gameObject;
+        b.Active(false);
+        return b.gameObject;
+    }
+
+    /// <summary>A horizontal list at the bottom of the window.</summary>
+    static (UiBuilder panel, ScrollRect scroll, Transform holder) ListPanel(UiBuilder canvas, string name, float height = 200f, float inset = 0f)
+    {
+        var panel = canvas.Panel(name, new Color(0.16f, 0.12f, 0.32f, 0.82f), 28f).Anchor(AnchorPreset.StretchBottom).Size(-40, height).Pos(0, 20);
+        var view = panel.ScrollView("List", vertical: false, horizontal: true).Stretch(16 + inset, 12, 16, 12);
+        var content = view.Content;
+        content.HorizontalLayout(18, 6, TextAnchor.MiddleLeft);
+        content.FitContent(horizontal: true, vertical: false);
+        return (panel, view.Get<ScrollRect>(), content.transform);
+    }
+
+    static GameObject RoomPanel(UiBuilder canvas, QuillbyRoomManager manager)
+    {
+        var root = canvas.Child("RoomPanel").Stretch();
+        var (list, scroll, holder) = ListPanel(root, "VariationPanel");
+        manager.scrollRect = scroll;
+        manager.variationContantHolder = holder;
+        var categories = root.Panel("Categories", new Color(0.16f, 0.12f, 0.32f, 0.7f), 24f).Anchor(AnchorPreset.StretchBottom).Size(-40, 86).Pos(0, 232);
+        categories.HorizontalLayout(12, 8, TextAnchor.MiddleCenter);
+        var buttons = new GameObject?[manager.roomItem.Length];
+        for (int k = 0; k < manager.roomItem.Length; k++)
+        {
+            int item = k;
+            var b = MenuStyle.BigButton(categories, "Item" + k, MenuStyle.T(manager.roomItem[k].name), MenuStyle.Career, () => manager.GetVariationData(item), 26, 18f).Size(170, 68);
+            var sprite = b.gameObject.AddComponent<ButtonSprite>();
+            sprite.buttonImage = b.transform.Find("Face")?.gameObject.GetComponent<Image>();
+            sprite.selectedColor = MenuStyle.Gold;
+            sprite.normalColor = MenuStyle.Career;
+            buttons[k] = b.gameObject;
+        }
+        manager.categoryButtons = buttons;
+        manager.firstOne = buttons.FirstOrDefault();
+        _ = list;
+        return root.gameObject;
+    }
+
+    static void EditorPanels(UiBuilder canvas, QuillbyBPCManager parts, QuillbyCustomizationManager dresses, WardrobeCatalog catalog)
+    {
+        var root = canvas.Child("WardrobePanels").Stretch();
+        root.Active(QuillbyCustomizationManager.isQuillbyCustomization);
+
+        var (top, topScroll, topHolder) = ListPanel(root, "TopPanel");
+        parts.scrollRect = topScroll;
+        parts.variationContantHolder = topHolder;
+
+        var (outfit, outfitScroll, outfitHolder) = ListPanel(root, "OutfitPanel", inset: 120f);
+        dresses.scrollRect = outfitScroll;
+        dresses.variationContantHolder = outfitHolder;
+        SubBack(outfit, "OutfitBack", () => parts.OnClickToBackScrollerScreen("DressSelection"));
+        outfit.Active(false);
+
+        var slider = root.Panel("SliderPanel", new Color(0.16f, 0.12f, 0.32f, 0.82f), 28f).Anchor(AnchorPreset.StretchBottom).Size(-40, 160).Pos(0, 20);
+        var bar = slider.Slider("Slider", 0f, 1f, 0f).Stretch(140, 50, 60, 50);
+        parts.sliderBar = bar.gameObject;
+        SubBack(slider, "SliderBack", () => parts.OnClickToBackScrollerScreen("OtherSelection"));
+        slider.Active(false);
+
+        var choices = root.Panel("ChoicesPanel", new Color(0.16f, 0.12f, 0.32f, 0.82f), 28f).Anchor(AnchorPreset.StretchBottom).Size(-40, 160).Pos(0, 20);
+        var row = choices.Child("Row").Stretch(140, 20, 30, 20);
+        row.HorizontalLayout(18, 0, TextAnchor.MiddleCenter);
+        for (int i = 0; i < catalog.hairColors.Length; i++)
+        {
+            int hair = i;
+            var c = catalog.hairColors[i];
+            var b = row.Button("Hair" + i, null, () => { CustomizationServices.Click(); parts.OnHairSelection(hair); }, Color.Parse("#fff6ec"), 50f).Size(104, 104);
+            b.Panel("Swatch", Color.Parse(c.color), 42f).Stretch(10, 10, 10, 10).RaycastTarget(false);
+        }
+        SubBack(choices, "ChoicesBack", () => parts.OnClickToBackScrollerScreen("OtherSelection"));
+        choices.Active(false);
+
+        parts.customizedPanels = [top.gameObject, outfit.gameObject, slider.gameObject, choices.gameObject];
+    }
+
+    static void SubBack(UiBuilder panel, string name, Action back)
+    {
+        var b = MenuStyle.BigButton(panel, name, "", MenuStyle.Side, back, 30, 18f).Anchor(AnchorPreset.MiddleLeft).Size(96, 96).Pos(20, 0);
+        MenuStyle.Pictogram(b, "Back", 56);
+    }
+
+    static GameObject CoinsPanel(UiBuilder canvas, out GameObject continueBtn, out UiBuilder videoBtn)
+    {
+        var root = canvas.Child("CoinsPanel").Stretch().With<InputGuard>();
+        root.Panel("Dimmer", new Color(0.08f, 0.03f, 0.15f, 0.6f));
+        var card = root.Panel("Card", Color.Parse("#fff6ec"), 36f).Anchor(AnchorPreset.MiddleCenter).Size(600, 420);
+        card.Panel("Header", MenuStyle.Gold, 36f).Anchor(AnchorPreset.StretchTop).Size(0, 100).Pos(0, 0).Label("Title", MenuStyle.T("Not Enough Coins"), 44).gameObject.AddComponent<Outline>();
+        videoBtn = MenuStyle.BigButton(card, "CoinsVideoButton", "+100  AD", MenuStyle.Green, () => { }, 36).Anchor(AnchorPreset.MiddleCenter).Size(320, 100).Pos(0, 0);
+        var cont = MenuStyle.BigButton(card, "ContinueButton", MenuStyle.T("Close"), MenuStyle.Side, () => root.Active(false), 34).Anchor(AnchorPreset.BottomCenter).Size(260, 90).Pos(0, 26);
+        continueBtn = cont.gameObject;
+        root.Active(false);
+        return root.gameObject;
+    }
+}
