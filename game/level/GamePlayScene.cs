@@ -44,6 +44,7 @@ public static class GamePlayScene
             if (quillby != null)
             {
                 registry.quillbyCustomization = quillby.GetComponent<QuillbyCharacter>() ?? quillby.AddComponent<QuillbyCharacter>();
+                Jollux.Meta.WardrobeCatalog.Load().Dress(quillby);
                 Register(registry, ReferenceNames.Quillby, quillby);
                 var hair = quillby.transform.FindDeep("Hairs_0");
                 if (hair != null) Register(registry, ReferenceNames.QuillbyHair, hair.gameObject);

@@ -19,6 +19,8 @@ public sealed class QuillbyBPCManager : QuillbyBPCData
     /// <summary>Raised on every hair choice.</summary>
     public static event Action? HairsChanged;
 
+    static QuillbyBPCManager() { World.Resetting += () => HairsChanged = null; }
+
     public GameObject?[] customizedPanels = [];
     public QuillbyCustomization? quillby;
     public QuillbyRoomCamera? followCamera;

@@ -29,6 +29,8 @@ public sealed class QuillbyCustomization : Component, IQuillbyDresser
     /// <summary>Raised on every dress change.</summary>
     public static event Action? DressChanged;
 
+    static QuillbyCustomization() { World.Resetting += () => DressChanged = null; }
+
     public GameObject?[] hairs = [];
     public GameObject?[] Dress = [];
     public GameObject?[] hats = [];
@@ -51,7 +53,8 @@ public sealed class QuillbyCustomization : Component, IQuillbyDresser
     protected override void Awake()
     {
         Instance = this;
-        LevelServices.Dresser = this;
+        // A dresser a test or tool put in stays; only the stand-in or an earlier model gives way.
+        if (LevelServices.Dresser is PartSetDresser or QuillbyCustomization) LevelServices.Dresser = this;
     }
 
     protected override void Start()

@@ -13,6 +13,8 @@ public sealed class QuillbyCustomizationManager : QuillbyCustomizationData
     /// <summary>Which editor "QuillbyRoom" runs: true the wardrobe, false the room. Kept across scenes.</summary>
     public static bool isQuillbyCustomization = true;
 
+    static QuillbyCustomizationManager() { World.Resetting += () => isQuillbyCustomization = true; }
+
     public static QuillbyCustomizationManager? Instance { get; private set; }
 
     public QuillbyCustomization? quillby;

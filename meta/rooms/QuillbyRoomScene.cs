@@ -15,7 +15,35 @@ public static class QuillbyRoomScene
     public const string CanvasName = "QuillbyRoomCanvas";
     public const int BuildIndex = 6;
 
-    public static void Register(SceneManager scenes) => scenes.Register(SceneNames.QuillbyRoom, BuildIndex, Build);
+    /// <summary>Registers the scene and lets the menu's Wardrobe and Room buttons pick its mode.</summary>
+    public static void Register(SceneManager scenes)
+    {
+        scenes.Register(SceneNames.QuillbyRoom, BuildIndex, Build);
+        MenuSeams.SetQuillbyCustomization = wardrobe => QuillbyCustomizationManager.isQuillbyCustomization = wardrobe;
+    }
+
+    /// <summary>
+    /// Opens "QuillbyRoom" as the wardrobe; with <paramref name="dress"/> (offers, new-item reward) that dress
+    /// becomes the chosen entry when it is owned, so the wardrobe opens wearing it.
+    /// </summary>
+    public static void OpenWardrobe(DressTypes? dress = null)
+    {
+        QuillbyCustomizationManager.isQuillbyCustomization = true;
+        if (dress is { } d and not DressTypes.Custom)
+        {
+            var prefs = Userprefs.Instance;
+            var list = WardrobeCatalog.Load().wardrobe;
+            int at = Array.FindIndex(list, e => e.type == d.ToString());
+            if (at >= 0 && prefs.GetValue(PrefKeys.QuillbyDressBought(list[at].name), list[at].owned))
+            {
+                prefs.SetValue(PrefKeys.QuillbyDressLastSelected, at);
+                prefs.SetValue(PrefKeys.QuillbyDressIndex, (int)d);
+            }
+            prefs.SetValue(PrefKeys.DressNum, (int)d);
+        }
+        if (MenuSettings.Existing is { } settings) settings.LoadBoyRoom();
+        else World.Current.Scenes.LoadScene(SceneNames.QuillbyRoom);
+    }
 
     public static void Build(Scene scene)
     {

@@ -153,7 +153,7 @@ public sealed class LevelLoadingTests : IDisposable
     {
         public readonly List<int> dresses = new();
         public int refreshes;
-        public void SetDress(int dressType) => dresses.Add(dressType);
+        public void SetDress(DressTypes dressType) => dresses.Add((int)dressType);
         public void quillbyCustomizationUpdatation() => refreshes++;
     }
 
