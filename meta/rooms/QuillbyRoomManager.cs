@@ -118,13 +118,15 @@ public sealed class QuillbyRoomManager : QuillbyRoomData
             if (old.GetComponent<ButtonSprite>() is { } was) was.ChangeSpriteToNormal();
             else CustomizationServices.Error("BtnSpriteNull_1");
         }
+        // The pressed category button: the UI's selected object after a pointer press; a press from code
+        // (keyboard, tests) names it by index, and the UI then selects it too.
         var ui = World.Current.FindSystem<UiSystem>();
-        // The pressed category button is the UI's selected object; a call from code names it by index.
-        var pressed = ui?.currentSelectedGameObject is { IsDestroyed: false } selected && Array.IndexOf(categoryButtons, selected) >= 0
-            ? selected
-            : k >= 0 && k < categoryButtons.Length ? categoryButtons[k] : null;
-        if (pressed != null && ui != null) ui.SetSelectedGameObject(pressed);
-        if (pressed != null) firstOne = pressed;
+        var pressed = k >= 0 && k < categoryButtons.Length ? categoryButtons[k] : ui?.currentSelectedGameObject;
+        if (pressed is { IsDestroyed: false })
+        {
+            ui?.SetSelectedGameObject(pressed);
+            firstOne = ui?.currentSelectedGameObject ?? pressed;
+        }
         if (firstOne is { IsDestroyed: false } now)
         {
             if (now.GetComponent<ButtonSprite>() is { } sprite) sprite.ChangeSpriteToSelected();

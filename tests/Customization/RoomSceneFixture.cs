@@ -31,6 +31,13 @@ public abstract class RoomSceneFixture : MenuFixture
         Frames(3);
     }
 
+    /// <summary>Opens the dress list from the top list, as the player does.</summary>
+    protected void OpenDressList()
+    {
+        Press(Cell(Parts.variationContantHolder, PartIndex("Outfit")));
+        Frames(1);
+    }
+
     protected static QuillbyCustomization Quillby => QuillbyCustomization.Instance!;
     protected static QuillbyCustomizationManager Wardrobe => QuillbyCustomizationManager.Instance!;
     protected static QuillbyBPCManager Parts => QuillbyBPCManager.instance!;
