@@ -11,7 +11,10 @@ public sealed class QuillbyRoomBack : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) Back();
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        // Taken here, so the UI's own back key does not press the back button a second time.
+        Input.UseKey(KeyCode.Escape);
+        Back();
     }
 
     public void Back()
