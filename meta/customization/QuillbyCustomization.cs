@@ -83,6 +83,8 @@ public sealed class QuillbyCustomization : Component, IQuillbyDresser
         }
         int at = (int)dressType;
         if (at >= 0 && at < dressConfig.Length) SetNormalDress(dressConfig[at]);
+        // Without a wardrobe the model's own numbered parts still follow the dress.
+        else if (dressConfig.Length == 0) PartSetDresser.Dress(transform, at);
         else Log.Warn($"Orbi >> dress {dressType} has no configuration; the parts stay as they are");
     }
 

@@ -73,15 +73,13 @@ public sealed partial class WardrobeCatalog
     public ListEntry[] bodyParts { get; set; } = [];
     public HairColour[] hairColors { get; set; } = [];
 
-    static WardrobeCatalog? cached;
-
     /// <summary>The catalogue, or an empty one (with a log line) when the file is missing or broken.</summary>
     public static WardrobeCatalog Load()
     {
-        if (cached != null) return cached;
         var loaded = Resources.LoadJson<WardrobeCatalog>(ResourcePath);
-        if (loaded == null) Log.Error($"Orbi >> no wardrobe at '{ResourcePath}'; Quillby keeps her own dress only");
-        return cached = loaded ?? new WardrobeCatalog();
+        // A broken file is reported by the reader; a missing one only leaves Quillby in her own parts.
+        if (loaded == null) Log.Info($"Orbi >> no wardrobe at '{ResourcePath}'; Quillby keeps her own dress only");
+        return loaded ?? new WardrobeCatalog();
     }
 
     /// <summary>The wardrobe list in list order; names are the dress type names.</summary>
@@ -118,6 +116,7 @@ public sealed partial class WardrobeCatalog
     {
         var existing = model.GetComponent<QuillbyCustomization>();
         if (existing != null) return existing;
+        if (dresses.Length == 0) return model.AddComponent<QuillbyCustomization>();
         var holder = new GameObject("Wardrobe");
         holder.transform.SetParent(model.transform, false);
         var own = new Dictionary<string, List<GameObject>>();

@@ -66,16 +66,16 @@ public static class QuillbyRoomScene
         cam.farClipPlane = 40f;
         var close = new GameObject("MovableCam");
         close.transform.SetParent(rigGo.transform, false);
-        close.transform.LocalPosition = new Vector3(0f, 0f, -0.62f);
+        close.transform.LocalPosition = new Vector3(0f, 0f, -0.95f);
         var closeCam = close.AddComponent<Camera>();
         closeCam.fieldOfView = 40f;
         closeCam.depth = 1f;
         close.SetActive(false);
         var rig = rigGo.AddComponent<QuillbyRoomCamera>();
         rig.defaultPosition = Target("RestTarget", new Vector3(0, 0, -6f));
-        rig.onFacePosCam = Target("FaceTarget", new Vector3(0, 1.52f, 0));
-        rig.onBellyPosCam = Target("BellyTarget", new Vector3(0, 1.0f, -0.12f));
-        rig.onNailPosCam = Target("NailTarget", new Vector3(-0.26f, 0.78f, -0.1f));
+        rig.onFacePosCam = Target("FaceTarget", new Vector3(0, 1.38f, -0.05f));
+        rig.onBellyPosCam = Target("BellyTarget", new Vector3(0, 0.85f, 0f));
+        rig.onNailPosCam = Target("NailTarget", new Vector3(-0.19f, 0.47f, -0.2f));
         var lookAt = Target("QuillbyLookAt", new Vector3(0, 0, -3f));
 
         var particleGo = new GameObject("SpawnEffect");
