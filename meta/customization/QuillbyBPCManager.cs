@@ -404,7 +404,8 @@ public sealed class QuillbyBPCManager : QuillbyBPCData
         }
         BaseVariant.Shown(movableCam, false);
         isSliderValueEnabled = false;
-        if (Model is { } model) BaseVariant.Shown(QuillbyCustomization.Element(model.hairs, 0), true);
+        // The hair comes back only where the dress shows it (a hijab or a towel keeps it covered).
+        if (Model is { } model && model.HairShownByDress(0)) BaseVariant.Shown(QuillbyCustomization.Element(model.hairs, 0), true);
     }
 
     /// <summary>The panel on screen above the top list, if any (Escape closes it).</summary>

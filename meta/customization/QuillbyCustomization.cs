@@ -173,6 +173,13 @@ public sealed class QuillbyCustomization : Component, IQuillbyDresser
         return manager != null ? manager.currentChapter : -1;
     }
 
+    /// <summary>Whether the dress on now shows hair element <paramref name="index"/> (true without a configuration).</summary>
+    public bool HairShownByDress(int index)
+    {
+        int at = (int)currentDress;
+        return at < 0 || at >= dressConfig.Length || dressConfig[at].hairsIndex == index;
+    }
+
     public static GameObject? Element(GameObject?[] group, int index) =>
         index >= 0 && index < group.Length && group[index] is { IsDestroyed: false } g ? g : null;
 

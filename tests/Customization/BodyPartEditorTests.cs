@@ -117,6 +117,17 @@ public class BodyPartEditorTests : RoomSceneFixture
     }
 
     [Fact]
+    public void Under_a_hijab_the_hair_stays_covered_after_the_ears_panel()
+    {
+        Quillby.SetDress(DressTypes.Hijab);
+        var hair = Quillby.hairs[0]!;
+        Assert.False(hair.activeSelf);
+        Choose("Ears");
+        Parts.OnClickToBackScrollerScreen("OtherSelection");
+        Assert.False(hair.activeSelf);
+    }
+
+    [Fact]
     public void A_hair_choice_sets_the_hair_material_stores_it_and_tells_listeners()
     {
         int told = 0;
