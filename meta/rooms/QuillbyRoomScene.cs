@@ -61,7 +61,7 @@ public static class QuillbyRoomScene
         rigGo.transform.LocalRotation = Mathf.Euler(0f, 180f, 0f);
         var camGo = new GameObject("MainCamera") { tag = "MainCamera" };
         camGo.transform.SetParent(rigGo.transform, false);
-        camGo.transform.LocalPosition = wardrobe ? new Vector3(0f, 1.75f, -3.6f) : new Vector3(0f, 3.4f, -5.4f);
+        camGo.transform.LocalPosition = wardrobe ? new Vector3(0f, 1.75f, -3.6f) : new Vector3(0f, 2.6f, -4.4f);
         var cam = camGo.AddComponent<Camera>();
         cam.farClipPlane = 40f;
         var close = new GameObject("MovableCam");
@@ -252,8 +252,12 @@ public static class QuillbyRoomScene
         var (list, scroll, holder) = ListPanel(root, "VariationPanel");
         manager.scrollRect = scroll;
         manager.variationContantHolder = holder;
-        var categories = root.Panel("Categories", new Color(0.16f, 0.12f, 0.32f, 0.7f), 24f).Anchor(AnchorPreset.StretchBottom).Size(-40, 86).Pos(0, 232);
-        categories.HorizontalLayout(12, 8, TextAnchor.MiddleCenter);
+        // The category row scrolls too, so six buttons fit a portrait window.
+        var row = root.Panel("Categories", new Color(0.16f, 0.12f, 0.32f, 0.7f), 24f).Anchor(AnchorPreset.StretchBottom).Size(-40, 90).Pos(0, 232);
+        var view = row.ScrollView("List", vertical: false, horizontal: true).Stretch(10, 4, 10, 4);
+        var categories = view.Content;
+        categories.HorizontalLayout(12, 6, TextAnchor.MiddleLeft);
+        categories.FitContent(horizontal: true, vertical: false);
         var buttons = new GameObject?[manager.roomItem.Length];
         for (int k = 0; k < manager.roomItem.Length; k++)
         {

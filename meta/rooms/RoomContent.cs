@@ -21,11 +21,13 @@ public static class RoomContent
     static void Shell()
     {
         var shell = new GameObject("RoomShell").transform;
-        Part(shell, "Floor", PrimitiveMesh.Box, new(0, -0.05f, 0), new(9f, 0.1f, 9f), "#d7a57c");
-        Part(shell, "BackWall", PrimitiveMesh.Box, new(0, 2.2f, -3.05f), new(9f, 4.4f, 0.1f), "#ffd9e4");
-        Part(shell, "FrontWall", PrimitiveMesh.Box, new(0, 2.2f, 3.05f), new(9f, 4.4f, 0.1f), "#ffe8ef");
-        Part(shell, "LeftWall", PrimitiveMesh.Box, new(3.05f, 2.2f, 0), new(0.1f, 4.4f, 9f), "#e6d7ff");
-        Part(shell, "RightWall", PrimitiveMesh.Box, new(-3.05f, 2.2f, 0), new(0.1f, 4.4f, 9f), "#e6d7ff");
+        // A cut-away room: the camera stands outside it and its near clip plane cuts the wall in front away.
+        Part(shell, "Base", PrimitiveMesh.RoundedBox, new(0, -0.24f, 0), new(6.5f, 0.4f, 6.5f), "#b07a58", shadows: false);
+        Part(shell, "Floor", PrimitiveMesh.Box, new(0, -0.02f, 0), new(6.1f, 0.04f, 6.1f), "#d7a57c", shadows: false);
+        Part(shell, "BackWall", PrimitiveMesh.Box, new(0, 2.2f, -3.05f), new(6.2f, 4.4f, 0.1f), "#ffd9e4", shadows: false);
+        Part(shell, "FrontWall", PrimitiveMesh.Box, new(0, 2.2f, 3.05f), new(6.2f, 4.4f, 0.1f), "#ffe8ef", shadows: false);
+        Part(shell, "LeftWall", PrimitiveMesh.Box, new(3.05f, 2.2f, 0), new(0.1f, 4.4f, 6.2f), "#e6d7ff", shadows: false);
+        Part(shell, "RightWall", PrimitiveMesh.Box, new(-3.05f, 2.2f, 0), new(0.1f, 4.4f, 6.2f), "#e6d7ff", shadows: false);
         Part(shell, "Skirting", PrimitiveMesh.Box, new(0, 0.07f, -2.98f), new(6f, 0.14f, 0.06f), "#fffaf2");
         Part(shell, "WindowFrame", PrimitiveMesh.Box, new(0.4f, 2.3f, -2.98f), new(1.8f, 1.4f, 0.08f), "#fffaf2");
         Part(shell, "WindowGlass", PrimitiveMesh.Box, new(0.4f, 2.3f, -2.95f), new(1.55f, 1.15f, 0.04f), "#bfe2ff").emission = 0.75f;
