@@ -69,6 +69,10 @@ public static class QuillbyRoomScene
         close.transform.LocalPosition = new Vector3(0f, 0f, -0.95f);
         var closeCam = close.AddComponent<Camera>();
         closeCam.fieldOfView = 40f;
+        // A tall window keeps the close-up as wide as a square one would show it.
+        var fit = close.AddComponent<CameraFraming>();
+        fit.frameAspect = 1f;
+        fit.fieldOfView = 40f;
         closeCam.depth = 1f;
         close.SetActive(false);
         var rig = rigGo.AddComponent<QuillbyRoomCamera>();
@@ -145,6 +149,11 @@ public static class QuillbyRoomScene
         MenuStyle.Pictogram(backButton, "Back", 60);
         var title = canvas.Label("Title", MenuStyle.T(wardrobe ? "Wardrobe" : "Room"), 52, MenuStyle.Gold).Anchor(AnchorPreset.TopCenter).Size(520, 90).Pos(0, -20);
         title.gameObject.AddComponent<Outline>().effectColor = Color.Parse("#5a2d91");
+        // A portrait window has no room beside the coin counter: the title steps down under it.
+        var top = new Vector2(0.5f, 1f);
+        var place = title.gameObject.AddComponent<OrientationLayout>();
+        place.landscape = new OrientationPose(top, top, top, new Vector2(0, -20), new Vector2(520, 90));
+        place.portrait = new OrientationPose(top, top, top, new Vector2(0, -118), new Vector2(520, 80));
 
         // Wake the editors in their order: the room places decorations, the wardrobe dresses Quillby.
         roomGo.SetActive(true);
