@@ -77,7 +77,7 @@ public static class WardrobeIconScene
             shots.Add(part.icon switch
             {
                 "Belly" => () => { q.SetDress(DressTypes.Default); Shapes(belly: 100); Frame(new Vector3(0, 0.95f, 0), 1.9f, 30f); },
-                "Nails" => () => { q.SetDress(DressTypes.Default); Shapes(nails: 0); Frame(model.transform.FindDeep("Hand_L")!.Position + new Vector3(0, -0.08f, 0), 0.5f, -80f); },
+                "Nails" => () => { q.SetDress(DressTypes.Default); Shapes(nails: 0); Frame(model.transform.FindDeep("Hand_L")!.Position + new Vector3(0, -0.1f, 0), 0.42f, -40f); },
                 "Ears" => () => { q.SetDress(DressTypes.Default); Shapes(ears: 100); QuillbyCustomization.Element(q.hairs, 0)?.SetActive(false); Frame(new Vector3(0, 1.5f, 0), 1.3f, 35f); },
                 "Cheek" => () => { q.SetDress(DressTypes.Default); Shapes(cheek: 100); Frame(new Vector3(0, 1.45f, 0), 1.0f, 20f); },
                 "Hair" => () => { q.SetDress(DressTypes.Default); Shapes(hair: 2); Frame(new Vector3(0, 1.55f, 0), 1.5f, 150f); },

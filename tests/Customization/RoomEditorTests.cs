@@ -67,6 +67,16 @@ public class RoomEditorTests : RoomSceneFixture
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_menus_buttons_pick_the_editor_the_scene_opens_with(bool wardrobe)
+    {
+        MenuSeams.SetQuillbyCustomization(wardrobe);
+        Assert.Equal(wardrobe, QuillbyCustomizationManager.isQuillbyCustomization);
+        Assert.True(MenuSeams.CanLoadScene(Jollux.Game.SceneNames.QuillbyRoom));
+    }
+
     [Fact]
     public void Room_mode_camera_and_back_to_the_menu()
     {
