@@ -183,7 +183,7 @@ public static class LevelDrawLoop
         readonly List<Item> items;
         readonly Camera3D camera;
         readonly Dictionary<PrimitiveMesh, Mesh> meshes = new();
-        Material material;
+        Raylib_cs.Material material;
         readonly Shader shader;
         readonly int emissionLoc;
 
