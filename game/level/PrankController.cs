@@ -197,14 +197,7 @@ public sealed class PrankController : Component
     /// <summary>Builds the level and starts it; false when the template gave no playable level.</summary>
     bool BuildLevel(LevelAsset template)
     {
-        InstantiateEnvironment(template.environments);
-        GameObject go;
-        try { go = template.Instantiate(null); }
-        catch (Exception e) when (e is AssetFormatException or InvalidOperationException or ArgumentException)
-        {
-            Log.Error($"Orbi >> level '{template.FilePath}' could not be built: {e.Message}");
-            return false;
-        }
+        if (Instantiate(template) is not { } go) return false;
         currentLevel = go.GetComponent<Level>();
         SafeEvent.Raise(onlevelLoad);
         if (currentLevel == null)
@@ -214,14 +207,30 @@ public sealed class PrankController : Component
         }
         if (currentLevel.isEnding)
             LevelServices.Menu.levelLabel = LevelServices.Localize("level") + " " + LevelServices.Localize("Ending");
-        if (levelsParent != null && !levelsParent.gameObject.IsDestroyed)
-        {
-            foreach (var child in levelsParent.Children.ToArray()) Destroy(child.gameObject);
-            go.transform.SetParent(levelsParent, false);
-        }
+        PutUnderLevelsParent(go);
         currentLevel.SetTimelineTime(timelineTime);
         StartCoroutine(PrankStart(currentLevel));
         return true;
+    }
+
+    /// <summary>The template's sets in place and its object made; null (logged) when it can't be built.</summary>
+    public GameObject? Instantiate(LevelAsset template)
+    {
+        InstantiateEnvironment(template.environments);
+        try { return template.Instantiate(null); }
+        catch (Exception e) when (e is AssetFormatException or InvalidOperationException or ArgumentException)
+        {
+            Log.Error($"Orbi >> level '{template.FilePath}' could not be built: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Replaces whatever level object is shown with <paramref name="go"/>.</summary>
+    public void PutUnderLevelsParent(GameObject go)
+    {
+        if (levelsParent == null || levelsParent.gameObject.IsDestroyed) return;
+        foreach (var child in levelsParent.Children.ToArray()) Destroy(child.gameObject);
+        go.transform.SetParent(levelsParent, false);
     }
 
     IEnumerator PrankStart(Level level)

@@ -189,22 +189,14 @@ public sealed class ShotsHandler : PersistentSingleton<ShotsHandler>, ILevelShot
             if (levelsPanel is { IsDestroyed: false }) levelsPanel.SetActive(true);
             yield break;
         }
-        controller.InstantiateEnvironment(template.environments);
-        GameObject go;
-        try { go = template.Instantiate(null); }
-        catch (Exception e) when (e is AssetFormatException or InvalidOperationException or ArgumentException)
+        if (controller.Instantiate(template) is not { } go)
         {
-            Log.Error($"Orbi >> shot '{template.FilePath}' could not be built: {e.Message}");
             if (levelsPanel is { IsDestroyed: false }) levelsPanel.SetActive(true);
             yield break;
         }
         currentLevel = go.GetComponent<Level>();
         controller.currentLevel = currentLevel;
-        if (controller.levelsParent is { gameObject.IsDestroyed: false } parent)
-        {
-            foreach (var child in parent.Children.ToArray()) Destroy(child.gameObject);
-            go.transform.SetParent(parent, false);
-        }
+        controller.PutUnderLevelsParent(go);
         LevelServices.Hud.prankBarShown = false;
         timeLineSpeedShots = Prefs.shotLvlPrefs.shotIndex < FasterShotsBelow;
         currentLevel?.SetTimelineTime(0);
