@@ -15,13 +15,13 @@ public sealed class ChapterTables
 
     public ChapterTableMode[] modes = [];
 
-    /// <summary>Career chapters 0 to 6, two story chapters and the BabyQuillby list.</summary>
+    /// <summary>Career chapters 0 to 6, three story chapters and the BabyQuillby list.</summary>
     public static ChapterTables BuiltIn() => new()
     {
         modes =
         [
             new ChapterTableMode { name = "Career", chapters = Enumerable.Range(0, CareerChapters).Select(_ => new ChapterTableEntry()).ToArray() },
-            new ChapterTableMode { name = "Story", chapters = [new ChapterTableEntry(), new ChapterTableEntry()] },
+            new ChapterTableMode { name = "Story", chapters = [new ChapterTableEntry(), new ChapterTableEntry(), new ChapterTableEntry()] },
             new ChapterTableMode { name = "BabyQuillby", chapters = [new ChapterTableEntry()] },
         ],
     };

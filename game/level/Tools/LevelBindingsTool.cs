@@ -12,6 +12,7 @@ namespace Jollux.Game;
 /// rename SET [--debug]                 rename a set's registered objects to their registry names
 /// play   MODE CHAPTER LEVEL [r,w,p...] play a level headless, answering right, wrong or premium per step
 /// framing [LEVELPATH...]               check the shots of the given levels (default: every shipped level)
+/// content [--no-framing] [LEVELPATH...] check every level the chapter tables lead to (or the given ones)
 /// </code>
 /// The contact sheet ("sheet") needs a window and lives in the LevelTool program.
 /// names and rename print what they would change; --write saves it. Paths are Resources paths.
@@ -24,12 +25,14 @@ public static class LevelBindingsTool
                LevelTool rename SET [--debug] [--write]
                LevelTool play MODE CHAPTER LEVEL [r,w,p...]
                LevelTool framing [LEVELPATH...]
+               LevelTool content [--no-framing] [LEVELPATH...]
                LevelTool sheet MODE CHAPTER LEVEL OUT.png   (needs a window: xvfb-run -a)
         """;
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
         if (args.Length >= 1 && args[0] == "framing") return Framing(args[1..], output);
+        if (args.Length >= 1 && args[0] == "content") return Content(args[1..], output);
         if (args.Length < 2) { errors.WriteLine(Usage); return 64; }
         bool write = args.Contains("--write");
         try
@@ -73,6 +76,21 @@ public static class LevelBindingsTool
         return bad == 0 ? 0 : 1;
     }
 
+    static int Content(string[] args, TextWriter output)
+    {
+        var given = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
+        var paths = given.Count > 0 ? given : ContentCheck.TablePaths();
+        var findings = ContentCheck.Run(paths, framing: !args.Contains("--no-framing"));
+        foreach (var group in findings.GroupBy(f => f.Path))
+        {
+            output.WriteLine($"{group.Key}: {group.Count()} problem(s)");
+            foreach (var f in group) output.WriteLine("  " + f.What);
+        }
+        int bad = findings.Select(f => f.Path).Distinct().Count();
+        output.WriteLine($"content: {paths.Count} level(s) checked, {paths.Count - bad} clean, {bad} with problems");
+        return bad == 0 ? 0 : 1;
+    }
+
     static string? Option(string[] args, string name)
     {
         int i = Array.IndexOf(args, name);
@@ -80,7 +98,7 @@ public static class LevelBindingsTool
     }
 
     /// <summary>A headless world with the gameplay runtime and the given sets, for one command.</summary>
-    static (World world, GamePlayScene.Objects scene) Stage(IReadOnlyList<EnvironmentType> sets)
+    internal static (World world, GamePlayScene.Objects scene) Stage(IReadOnlyList<EnvironmentType> sets)
     {
         var world = new World();
         PlayerPrefs.Store = new PreferenceStore(new MemoryPreferenceBackend());

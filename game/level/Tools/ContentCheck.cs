@@ -1,0 +1,160 @@
+using System.Text.Json;
+using Jollux.Engine;
+using Jollux.Meta;
+
+namespace Jollux.Game;
+
+/// <summary>
+/// Walks every level the chapter tables lead to, the way the game would reach it, and reports per file what
+/// would break in play: a missing template, set, option icon or text, a step without its failure scene or
+/// options signal, a premium entry that names no step or merges outside the main timeline, a track that
+/// binds nothing in the level's sets, and the shots the framing check rejects.
+/// </summary>
+public static class ContentCheck
+{
+    public sealed record Finding(string Path, string What)
+    {
+        public override string ToString() => $"{Path}: {What}";
+    }
+
+    /// <summary>The template paths the chapter tables produce, in menu order (intro first, ending last).</summary>
+    public static List<string> TablePaths()
+    {
+        var paths = new List<string>();
+        var modes = ChapterTables.Load().Measure();
+        for (int m = 0; m < modes.Length; m++)
+            for (int c = 0; c < modes[m].ChapterCount; c++)
+            {
+                if (modes[m].HasIntro(c)) paths.Add(LevelPaths.LevelPath(m, c, -1));
+                int count = modes[m].LevelCount(c) + (modes[m].HasEnding(c) ? 1 : 0);
+                for (int l = 0; l < count; l++) paths.Add(LevelPaths.LevelPath(m, c, l));
+            }
+        return paths;
+    }
+
+    public static List<Finding> Run(IReadOnlyList<string> paths, bool framing = true)
+    {
+        var findings = new List<Finding>();
+        foreach (var path in paths) findings.AddRange(CheckLevel(path, framing));
+        return findings;
+    }
+
+    public static List<Finding> CheckLevel(string path, bool framing = true)
+    {
+        var found = new List<Finding>();
+        void Add(string what) => found.Add(new Finding(path, what));
+
+        if (!LevelAsset.Exists(path)) { Add("no template"); return found; }
+        var said = new List<string>();
+        void Listen(LogLevel level, string text) { if (level >= LogLevel.Warn) said.Add(text); }
+        Log.LineWritten += Listen;
+        LevelAsset? asset;
+        try { asset = LevelAsset.Load(path); }
+        finally { Log.LineWritten -= Listen; }
+        if (asset == null)
+        {
+            Add("the template does not load" + (said.Count > 0 ? ": " + string.Join("; ", said) : ""));
+            return found;
+        }
+        foreach (var set in asset.environments)
+            if (!Resources.Exists(LevelPaths.EnvironmentPath(set), ".json")) Add($"no set '{LevelPaths.EnvironmentPath(set)}'");
+
+        var options = asset.prank.Where(p => p.canShowIcon).SelectMany(p => new[] { p.option1, p.option2 })
+            .Concat(asset.premium.Select(p => p.Option)).Where(o => !string.IsNullOrEmpty(o)).Distinct();
+        foreach (var option in options)
+            if (!Resources.Exists(OptionIcons.Folder + option, ".png")) Add($"no icon '{OptionIcons.Folder}{option}'");
+
+        var (world, _) = LevelBindingsTool.Stage(asset.environments);
+        using (world)
+        {
+            // A new world resets the table, so it is read inside this one.
+            LocalizationSystem.Initialize();
+            foreach (var key in TextKeys(path).Distinct())
+                if (!LocalizationSystem.dictionaryEN.ContainsKey(key)) Add($"no text for \"{key}\"");
+            var level = asset.Instantiate(null).GetComponent<Level>()!;
+            world.Step(1f / 60f);
+            Timelines(level, Add);
+            foreach (var player in level.GetComponentsInChildren<TimelinePlayer>(true))
+            {
+                if (player.asset == null) continue;
+                player.Evaluate();
+                foreach (var track in player.asset.tracks)
+                {
+                    if (track is ControlTrack control)
+                    {
+                        foreach (var key in control.Clips.Select(c => c.ReferenceKey).Distinct())
+                            if (player.GetReferenceValue(key) == null) Add($"{player.name}: clip '{key}' binds nothing");
+                    }
+                    // Sound, slow motion and signals play on the director itself; actors must be found.
+                    else if (track is TransformTrack or ActivationTrack && player.GetBinding(track.Name) == null)
+                        Add($"{player.name}: {track.TypeName} '{track.Name}' binds nothing");
+                }
+            }
+        }
+        if (framing)
+            foreach (var p in LevelFraming.Check(path)) Add("framing: " + p);
+        return found;
+    }
+
+    static void Timelines(Level level, Action<string> add)
+    {
+        var main = level.defaultPlayable?.asset;
+        if (main == null) { add("no main timeline"); return; }
+        int steps = level.prank.Length;
+        int shows = Signals(main, "ShowOptions");
+        if (shows != steps) add($"{steps} step(s) but {shows} ShowOptions signal(s) in the main timeline");
+        string success = level.isIntro ? "StoryIntroCheck" : "OnPrankSuccess";
+        if (Signals(main, success) == 0) add($"the main timeline never sends {success}");
+        if (level.levelFailPlaydirectors.Length != steps)
+            add($"{steps} step(s) but {level.levelFailPlaydirectors.Length} failure timeline(s)");
+        for (int i = 0; i < level.levelFailPlaydirectors.Length; i++)
+        {
+            var fail = level.levelFailPlaydirectors[i]?.asset;
+            if (fail == null) add($"step {i} has no failure timeline");
+            else if (Signals(fail, "OnPrankFail") == 0) add($"the failure timeline of step {i} never sends OnPrankFail");
+        }
+        foreach (var p in level.premium)
+        {
+            if (p.premiumIndex < 0 || p.premiumIndex >= steps) add($"premium '{p.Option}' names step {p.premiumIndex}, which does not exist");
+            if (p.premiumPlayable?.asset == null) add($"premium '{p.Option}' has no timeline");
+            else if (Signals(p.premiumPlayable.asset, "PremiumSwitch") == 0) add($"premium '{p.Option}' never sends PremiumSwitch");
+            if (!(p.mergeTime >= 0 && p.mergeTime <= main.duration)) add($"premium '{p.Option}' merges at {p.mergeTime} s, outside the main timeline ({main.duration:0.#} s)");
+        }
+    }
+
+    static int Signals(TimelineAsset timeline, string method) =>
+        timeline.GetTracks<SignalTrack>().SelectMany(t => t.Markers).Count(m => m.Method == method);
+
+    /// <summary>Prompts, options and subtitles named in the level file.</summary>
+    static IEnumerable<string> TextKeys(string path)
+    {
+        var file = Path.Combine(AssetPaths.ResourcesRoot, path + LevelAsset.Extension);
+        if (!File.Exists(file)) yield break;
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException) { yield break; }
+        using (doc)
+            foreach (var key in Walk(doc.RootElement)) yield return key;
+    }
+
+    static IEnumerable<string> Walk(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var item in e.EnumerateArray())
+                foreach (var k in Walk(item)) yield return k;
+        }
+        else if (e.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var p in e.EnumerateObject())
+            {
+                if (p.Value.ValueKind == JsonValueKind.String && p.Name is "message" or "option1" or "option2" or "option" or "say")
+                {
+                    var v = p.Value.GetString();
+                    if (!string.IsNullOrEmpty(v)) yield return v;
+                }
+                else foreach (var k in Walk(p.Value)) yield return k;
+            }
+        }
+    }
+}
