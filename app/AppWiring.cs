@@ -33,7 +33,7 @@ public static class AppWiring
         Title = Application.productName,
         Width = options.Width,
         Height = options.Height,
-        TargetFps = 60,
+        TargetFps = options.Uncapped ? 0 : 60,
         Resizable = true,
         PlacementFile = Path.Combine(Application.persistentDataPath, Jollux.Desktop.WindowPlacement.FileName),
         RestorePlacement = !options.SizeGiven,

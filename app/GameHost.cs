@@ -45,6 +45,8 @@ public sealed class GameHost
         world.Render = () => presentation.Draw(world);
         ScriptRunner? script = LoadScript(presentation);
         var objects = options.ListObjects ? new ClickableObjectsReport(Console.Out) : null;
+        var fps = options.Fps ? new FrameRateLog(line => Log.Info(line)) : null;
+        var realClock = System.Diagnostics.Stopwatch.StartNew();
         int exitCode = 0;
         try
         {
@@ -67,6 +69,7 @@ public sealed class GameHost
                 world.Step(dt);
                 if (objects != null && world.Clock.frameCount % 15 == 0) objects.Report(world);
                 presentation.Present();
+                fps?.Frame(realClock.Elapsed.TotalSeconds);
                 if (script is { Finished: true }) { exitCode = script.ExitCode; break; }
                 if (options.Seconds is { } limit && world.Clock.unscaledTime >= limit - 1e-6) break;
             }

@@ -26,6 +26,10 @@ public sealed class LaunchOptions
     public int? Seed { get; private set; }
     /// <summary>Print the names a script can click, each time the set on screen changes.</summary>
     public bool ListObjects { get; private set; }
+    /// <summary>Log the frames per second and the slowest frame once a second.</summary>
+    public bool Fps { get; private set; }
+    /// <summary>No 60 FPS cap on the window (for measuring).</summary>
+    public bool Uncapped { get; private set; }
     /// <summary>The size was given on the command line (it then wins over the remembered window).</summary>
     public bool SizeGiven { get; private set; }
 
@@ -62,6 +66,8 @@ public sealed class LaunchOptions
     };
     static readonly Option<int?> SeedOption = new("--seed") { Description = "seed the game's random draws so a run repeats", HelpName = "N" };
     static readonly Option<bool> FixedStepOption = new("--fixed-step") { Description = "in the window too, step the game 1/60 s a frame (a script's key presses repeat exactly)" };
+    static readonly Option<bool> FpsOption = new("--fps") { Description = "log the frames per second and the slowest frame every second" };
+    static readonly Option<bool> UncappedOption = new("--uncapped") { Description = "lift the window's 60 FPS cap (for measuring)" };
     static readonly Option<bool> ListObjectsOption = new("--list-objects") { Description = "print the names a script can click on each screen it visits" };
 
     static T Fail<T>(System.CommandLine.Parsing.ArgumentResult r, string message)
@@ -75,7 +81,7 @@ public sealed class LaunchOptions
     {
         var root = new RootCommand("Jollux: prank Quillby in short staged 3D levels.");
         foreach (var o in new Option[] { HeadlessOption, ScriptOption, SecondsOption, DataDirOption, SizeOption, LangOption, SceneOption,
-                     VerboseOption, ClockOption, SeedOption, ListObjectsOption, FixedStepOption })
+                     VerboseOption, ClockOption, SeedOption, ListObjectsOption, FixedStepOption, FpsOption, UncappedOption })
             root.Options.Add(o);
         return root;
     }
@@ -96,6 +102,8 @@ public sealed class LaunchOptions
             Seed = r.GetValue(SeedOption),
             ListObjects = r.GetValue(ListObjectsOption),
             FixedStep = r.GetValue(FixedStepOption),
+            Fps = r.GetValue(FpsOption),
+            Uncapped = r.GetValue(UncappedOption),
         };
         if (r.GetValue(SizeOption) is { } size)
         {

@@ -14,7 +14,8 @@ namespace Jollux.Bench;
 /// same primitives (every mesh and particle of that frame, same matrices, colours and camera) drawn by a plain
 /// raylib loop with raylib's own meshes and default material, alternately in the same run.
 /// Usage: level-draw MODE CHAPTER LEVEL [--at SECONDS] [--answers r,r] [--seconds N] [--rounds N] [--shot PATH]
-///   [--flat] [--no-shadows] [--no-cull] (engine switches) [--bare-offscreen] (plain loop through a texture too)
+///   [--flat] [--no-shadows] [--no-cull] [--engine-offscreen] (engine switches)
+///   [--also-offscreen] (a third side each round: the engine through its off-screen frame) [--bare-offscreen] (plain loop through a texture too)
 /// </summary>
 public static class LevelDrawLoop
 {
@@ -31,13 +32,15 @@ public static class LevelDrawLoop
         int rounds = 3;
         string answers = "r";
         string? shot = null;
-        bool flat = false, noShadows = false, noCull = false, bareOffscreen = false;
+        bool flat = false, noShadows = false, noCull = false, bareOffscreen = false, engineOffscreen = false, alsoOffscreen = false;
         for (int i = 3; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--flat": flat = true; break;
                 case "--bare-offscreen": bareOffscreen = true; break;
+                case "--engine-offscreen": engineOffscreen = true; break;
+                case "--also-offscreen": alsoOffscreen = true; break;
                 case "--no-shadows": noShadows = true; break;
                 case "--no-cull": noCull = true; break;
                 case "--at" when i + 1 < args.Length: at = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
@@ -58,6 +61,7 @@ public static class LevelDrawLoop
         if (flat) presentation.Scene.Lighting = false;
         if (noShadows) presentation.Scene.BlobShadows = false;
         if (noCull) presentation.Scene.FrustumCulling = false;
+        if (engineOffscreen) presentation.Frame.DirectAtScaleOne = false;
 
         using (presentation)
         using (var world = new World(new WorldOptions { ScreenWidth = presentation.Window.Width, ScreenHeight = presentation.Window.Height, Headless = false }))
@@ -81,11 +85,26 @@ public static class LevelDrawLoop
             var bare = new BareScene(items, camera3D, Path.Combine(assets, "Shaders"), presentation.Scene.Shader, sky) { Offscreen = bareOffscreen };
             var engineRuns = new List<double>();
             var bareRuns = new List<double>();
+            var offscreenRuns = new List<double>();
             double stepMs = 0, drawMs = 0, presentMs = 0;
             int split = 0;
             var sw = new Stopwatch();
+            bool EngineFrame()
+            {
+                if (!presentation.PollInput(world, out var dt)) return false;
+                world.Render = () => presentation.Draw(world);
+                world.Step(dt);
+                presentation.Present();
+                return true;
+            }
             for (int r = 0; r < rounds; r++)
             {
+                if (alsoOffscreen)
+                {
+                    presentation.Frame.DirectAtScaleOne = false;
+                    offscreenRuns.Add(Measure(seconds, EngineFrame));
+                    presentation.Frame.DirectAtScaleOne = !engineOffscreen;
+                }
                 engineRuns.Add(Measure(seconds, () =>
                 {
                     if (!presentation.PollInput(world, out var dt)) return false;
@@ -104,7 +123,7 @@ public static class LevelDrawLoop
                     return true;
                 }));
                 bareRuns.Add(Measure(seconds, bare.Frame));
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {r + 1}: engine {engineRuns[^1]:F1} FPS, bare raylib {bareRuns[^1]:F1} FPS"));
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"round {r + 1}: engine {engineRuns[^1]:F1} FPS, bare raylib {bareRuns[^1]:F1} FPS{(alsoOffscreen ? $", engine off-screen {offscreenRuns[^1]:F1} FPS" : "")}"));
             }
             bare.Dispose();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"engine frame: step {stepMs / split:F2} ms, scene and UI draw {drawMs / split:F2} ms, present {presentMs / split:F2} ms; {presentation.Scene.Stats.DrawCalls} draw calls, {presentation.Scene.Stats.Drawn} drawn, {presentation.Scene.Stats.Culled} culled, {presentation.Scene.Stats.Shadows} shadows, {presentation.Scene.Stats.Particles} particles"));
@@ -113,6 +132,12 @@ public static class LevelDrawLoop
             var ratios = engineRuns.Zip(bareRuns, (x, y) => x / Math.Max(1e-6, y)).OrderBy(x => x).ToList();
             double median = ratios.Count % 2 == 1 ? ratios[ratios.Count / 2] : (ratios[ratios.Count / 2 - 1] + ratios[ratios.Count / 2]) / 2;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level-draw: engine {e:F1} FPS, bare raylib {b:F1} FPS (means), ratio {e / Math.Max(1e-6, b):F2}, median of round ratios {median:F2}"));
+            if (alsoOffscreen)
+            {
+                var off = offscreenRuns.Zip(bareRuns, (x, y) => x / Math.Max(1e-6, y)).OrderBy(x => x).ToList();
+                double offMedian = off.Count % 2 == 1 ? off[off.Count / 2] : (off[off.Count / 2 - 1] + off[off.Count / 2]) / 2;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level-draw: engine through the off-screen frame {offscreenRuns.Average():F1} FPS, median of round ratios {offMedian:F2}"));
+            }
             foreach (var p in GameObject.FindObjectsOfType<TimelinePlayer>(true)) p.Stop();
         }
         return 0;

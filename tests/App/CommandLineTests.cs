@@ -9,13 +9,15 @@ public class CommandLineTests
     public void Every_option_is_read()
     {
         var o = LaunchOptions.Parse(["--headless", "--script", "a.txt", "--seconds", "2.5", "--data-dir", "d", "--size", "720x1280",
-            "--lang", "Arabic", "--scene", "MainMenu", "--verbose", "--clock-offset", "13h", "--seed", "7", "--list-objects"]);
-        Assert.True(o.Headless && o.Verbose && o.ListObjects && o.SizeGiven);
+            "--lang", "Arabic", "--scene", "MainMenu", "--verbose", "--clock-offset", "13h", "--seed", "7", "--list-objects", "--fps", "--uncapped"]);
+        Assert.True(o.Headless && o.Verbose && o.ListObjects && o.SizeGiven && o.Fps && o.Uncapped);
         Assert.Equal(("a.txt", "d", "Arabic", "MainMenu"), (o.ScriptFile, o.DataDir, o.Language, o.StartScene));
         Assert.Equal((2.5f, 720, 1280, 7), (o.Seconds, o.Width, o.Height, o.Seed));
         Assert.Equal(TimeSpan.FromHours(13), o.ClockOffset);
         var plain = LaunchOptions.Parse([]);
-        Assert.Equal((1280, 720, false), (plain.Width, plain.Height, plain.SizeGiven));
+        Assert.Equal((1280, 720, false, false, false), (plain.Width, plain.Height, plain.SizeGiven, plain.Fps, plain.Uncapped));
+        Assert.Equal(60, AppWiring.WindowOptionsFor(plain).TargetFps);
+        Assert.Equal(0, AppWiring.WindowOptionsFor(o).TargetFps);
     }
 
     [Theory]
@@ -26,6 +28,7 @@ public class CommandLineTests
     [InlineData("--seed", "x")]
     [InlineData("--clock-offset", "soon")]
     [InlineData("--script")]
+    [InlineData("--fps", "30")]
     public void A_malformed_or_unknown_option_is_refused(params string[] args) =>
         Assert.Throws<ArgumentException>(() => LaunchOptions.Parse(args));
 
@@ -39,7 +42,7 @@ public class CommandLineTests
         {
             Assert.Equal(0, help.WaitForExit(TimeSpan.FromSeconds(30)));
             var text = string.Join("\n", help.Lines);
-            foreach (var option in new[] { "--headless", "--script", "--seconds", "--data-dir", "--size", "--lang", "--scene", "--list-objects", "--version" })
+            foreach (var option in new[] { "--headless", "--script", "--seconds", "--data-dir", "--size", "--lang", "--scene", "--list-objects", "--fps", "--uncapped", "--version" })
                 Assert.Contains(option, text);
         }
         using (var version = Game("--version"))

@@ -148,6 +148,85 @@ public class PresentationWindowTests
         finally { dir.Delete(true); }
     }
 
+    [Theory]
+    [InlineData(1f, true, true)]
+    [InlineData(1f, false, false)]
+    [InlineData(0.5f, true, false)]
+    public void Screenshots_hold_scene_and_overlay_whether_the_scene_went_to_the_window_or_off_screen(float scale, bool direct, bool inWindow)
+    {
+        if (!HasDisplay) return;
+        var dir = Directory.CreateTempSubdirectory("jx-shot");
+        try
+        {
+            using var p = Open();
+            p.FollowQuality = false;
+            p.Frame.RenderScale = scale;
+            p.Frame.DirectAtScaleOne = direct;
+            // Overlay: a yellow square at the top left, drawn after the scene in the same window pass.
+            p.ExtraOverlay = () => Raylib.DrawRectangle(0, 0, 40, 40, new Raylib_cs.Color(255, 255, 0, 255));
+            using var world = new World(new WorldOptions { ScreenWidth = 320, ScreenHeight = 240, Headless = false });
+            world.Render = () => p.Draw(world);
+            var cam = BlackCamera();
+            var cube = Cube(cam.ScreenPointToRay(new Vector2(240, 60)).GetPoint(6f), new Color(1, 0.1f, 0.1f));
+            cube.transform.LocalScale = new Vector3(0.8f);
+            cube.emission = 1f;
+            for (int i = 0; i < 3; i++) Frame(p, world);
+            Assert.Equal(inWindow, p.Frame.SceneInWindow);
+
+            // Two in a row: the second must not find the first's redraw in the way.
+            for (int shot = 0; shot < 2; shot++)
+            {
+                var path = Path.Combine(dir.FullName, $"frame{shot}.png");
+                Assert.True(p.SaveScreenshot(path));
+                var image = Raylib.LoadImage(path);
+                Assert.Equal((320, 240), (image.Width, image.Height));
+                Raylib.UnloadImage(image);
+                var hit = PixelOf(path, 240, 60);
+                Assert.True(hit.R > 120 && hit.G < 80 && hit.B < 80, $"cube pixel was {hit.R},{hit.G},{hit.B}");
+                var overlay = PixelOf(path, 10, 10);
+                Assert.True(overlay.R > 240 && overlay.G > 240 && overlay.B < 20, $"overlay pixel was {overlay.R},{overlay.G},{overlay.B}");
+                var miss = PixelOf(path, 110, 225);
+                Assert.True(miss.R < 20 && miss.G < 20 && miss.B < 20, $"background pixel was {miss.R},{miss.G},{miss.B}");
+            }
+            // The game goes on drawing into the window after a screenshot.
+            Frame(p, world);
+            Assert.Equal(inWindow, p.Frame.SceneInWindow);
+            Assert.Equal(1, p.Scene.Stats.Drawn);
+        }
+        finally { dir.Delete(true); }
+    }
+
+    [Fact]
+    public void A_frame_drawn_into_the_window_without_a_way_to_redraw_it_is_refused_with_a_line()
+    {
+        if (!HasDisplay) return;
+        var lines = new List<string>();
+        void Listen(LogLevel _, string line) => lines.Add(line);
+        Log.LineWritten += Listen;
+        var dir = Directory.CreateTempSubdirectory("jx-shot");
+        try
+        {
+            using var p = Open();
+            p.FollowQuality = false;
+            p.Frame.RenderScale = 1f;
+            using var world = new World(new WorldOptions { ScreenWidth = 320, ScreenHeight = 240, Headless = false });
+            world.Render = () => p.Draw(world);
+            BlackCamera();
+            Frame(p, world);
+            Assert.True(p.Frame.SceneInWindow);
+            p.Frame.Redraw = null;
+            var path = Path.Combine(dir.FullName, "none.png");
+            Assert.False(p.SaveScreenshot(path));
+            Assert.False(File.Exists(path));
+            Assert.Contains(lines, l => l.Contains("can't be drawn again"));
+        }
+        finally
+        {
+            Log.LineWritten -= Listen;
+            dir.Delete(true);
+        }
+    }
+
     /// <summary>A 2x2 PNG made by raylib itself, so the test needs no file.</summary>
     static byte[] TinyPng()
     {

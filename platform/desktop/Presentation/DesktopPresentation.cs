@@ -8,7 +8,8 @@ namespace Jollux.Desktop;
 
 /// <summary>
 /// The desktop window as the engine's presentation: reads the mouse, keys and window state into the world,
-/// draws the 3D scene off-screen and the UI over it at window resolution, and saves screenshots.
+/// draws the 3D scene (straight into the window at render scale 1, else off-screen and stretched) and the UI
+/// over it at window resolution, and saves screenshots.
 /// </summary>
 public sealed class DesktopPresentation : IPresentation
 {
@@ -48,8 +49,10 @@ public sealed class DesktopPresentation : IPresentation
         shader = LitShader.Load(Path.Combine(assetsRoot, "Shaders"));
         meshes = MeshLibrary.Create(shader);
         textures = new TextureCache();
-        frame = new FrameTarget(renderScale);
         scene = new SceneRenderer(meshes, shader, textures);
+        frame = new FrameTarget(renderScale) { DirectAtScaleOne = true };
+        // Screenshots draw the scene again off-screen; the world has not moved since the frame was drawn.
+        frame.Redraw = target => scene.Render(target);
         // UI layout measures with the shaper whose glyphs are drawn.
         previousMeasurer = UiSystem.defaultTextMeasurer;
         var shaper = TextShaper.Shared;

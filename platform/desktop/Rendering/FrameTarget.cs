@@ -5,9 +5,11 @@ using Raylib_cs;
 namespace Jollux.Desktop;
 
 /// <summary>
-/// Off-screen target the 3D scene renders into, at the window size times <see cref="RenderScale"/>, and then
-/// stretched onto the window. Rendering off-screen is what lets <see cref="ScreenCapture"/> save frames to any
-/// path and lets a quality setting trade sharpness for speed. Needs an open window.
+/// Where the 3D scene renders: an off-screen target at the window size times <see cref="RenderScale"/>, then
+/// stretched onto the window, so a quality setting can trade sharpness for speed. With
+/// <see cref="DirectAtScaleOne"/> a scene at scale 1 goes straight into the window instead (the copy costs about
+/// a tenth of a frame on software OpenGL), and <see cref="ScreenCapture"/> draws it again off-screen through
+/// <see cref="Redraw"/> when it is saved. Needs an open window.
 /// </summary>
 /// <example>
 /// target.BeginScene(); ClearBackground; BeginMode3D ... EndMode3D; target.EndScene();
@@ -20,6 +22,9 @@ public sealed class FrameTarget : IDisposable
 
     RenderTexture2D target;
     bool hasTarget, inScene, disposed;
+    // windowPass: BeginScene opened the window's drawing pass and Present closes it.
+    bool windowPass, sceneInWindow, forceOffscreen;
+    int windowWidth, windowHeight;
     float renderScale = 1f;
 
     public FrameTarget(float renderScale = 1f)
@@ -48,10 +53,40 @@ public sealed class FrameTarget : IDisposable
             Math.Max(1, (int)MathF.Round(Math.Max(1, windowHeight) * scale)));
     }
 
-    public int Width => hasTarget ? target.Texture.Width : 0;
-    public int Height => hasTarget ? target.Texture.Height : 0;
-    public bool HasFrame => hasTarget;
+    public int Width => DrawingInWindow ? windowWidth : hasTarget ? target.Texture.Width : 0;
+    public int Height => DrawingInWindow ? windowHeight : hasTarget ? target.Texture.Height : 0;
+    public bool HasFrame => sceneInWindow || hasTarget;
     public Texture2D Texture => target.Texture;
+
+    /// <summary>At render scale 1, draw the scene straight into the window rather than through the off-screen target.</summary>
+    public bool DirectAtScaleOne { get; set; }
+
+    /// <summary>The last scene went straight into the window: the off-screen target does not hold it.</summary>
+    public bool SceneInWindow => sceneInWindow;
+
+    /// <summary>Draws the last frame's scene again into the given target (between BeginScene and EndScene), so a frame drawn into the window can still be saved.</summary>
+    public Action<FrameTarget>? Redraw { get; set; }
+
+    bool DrawingInWindow => sceneInWindow && !forceOffscreen;
+
+    bool CanDrawInWindow(int screenW, int screenH) =>
+        DirectAtScaleOne && !forceOffscreen && renderScale == 1f && screenW > 0 && screenH > 0
+        // A framebuffer of another size than the window (HiDPI) would need the stretch anyway.
+        && Raylib.GetRenderWidth() == screenW && Raylib.GetRenderHeight() == screenH;
+
+    /// <summary>Draws the last scene once more off-screen (see <see cref="Redraw"/>); false when there is no way to.</summary>
+    public bool RedrawOffscreen()
+    {
+        if (disposed || Redraw == null) return false;
+        forceOffscreen = true;
+        try { Redraw(this); }
+        finally
+        {
+            if (inScene) EndScene();
+            forceOffscreen = false;
+        }
+        return hasTarget;
+    }
 
     /// <summary>What the last <see cref="Present"/> drew over the scene; replayed when a frame is saved.</summary>
     public Action? LastOverlay { get; private set; }
@@ -61,6 +96,17 @@ public sealed class FrameTarget : IDisposable
     {
         if (disposed) throw new ObjectDisposedException(nameof(FrameTarget));
         int screenW = Raylib.GetScreenWidth(), screenH = Raylib.GetScreenHeight();
+        if (CanDrawInWindow(screenW, screenH))
+        {
+            if (!windowPass) Raylib.BeginDrawing();
+            windowPass = true;
+            (windowWidth, windowHeight) = (screenW, screenH);
+            sceneInWindow = true;
+            inScene = true;
+            return;
+        }
+        // A redraw for a screenshot fills the target but leaves the window's frame as it was.
+        if (!forceOffscreen) sceneInWindow = false;
         var (w, h) = ScaledSize(screenW, screenH, renderScale);
         // A minimised window reports no size; keep the old target rather than rebuilding a 1x1 one.
         bool keep = hasTarget && (screenW <= 0 || screenH <= 0);
@@ -80,8 +126,10 @@ public sealed class FrameTarget : IDisposable
     public void EndScene()
     {
         if (!inScene) return;
-        Raylib.EndTextureMode();
         inScene = false;
+        // The window's pass stays open for the overlay; Present ends it.
+        if (DrawingInWindow) return;
+        Raylib.EndTextureMode();
     }
 
     /// <summary>Draws the scene stretched over <paramref name="width"/> x <paramref name="height"/> at the origin; call inside a drawing pass.</summary>
@@ -102,12 +150,17 @@ public sealed class FrameTarget : IDisposable
     /// <summary>One window frame: the scene stretched to the window, then <paramref name="overlay"/> (UI) at full resolution.</summary>
     public void Present(Action? overlay = null, Color? clear = null)
     {
-        Raylib.BeginDrawing();
-        // The stretched frame covers every pixel without blending, so a clear under it is only needed without one.
-        if (!hasTarget || clear != null) Raylib.ClearBackground(clear ?? Color.Black);
-        DrawStretched(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (!windowPass)
+        {
+            Raylib.BeginDrawing();
+            // The stretched frame covers every pixel without blending, so a clear under it is only needed without one.
+            // A scene last drawn into the window was not drawn this frame: the target holds an older one.
+            if (!hasTarget || sceneInWindow || clear != null) Raylib.ClearBackground(clear ?? Color.Black);
+            if (!sceneInWindow) DrawStretched(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
         overlay?.Invoke();
         Raylib.EndDrawing();
+        windowPass = false;
         LastOverlay = overlay;
         Current = this;
     }

@@ -5,7 +5,8 @@ namespace Jollux.Desktop;
 
 /// <summary>
 /// Saves frames to a chosen path. raylib's TakeScreenshot keeps only the file name, so the frame is composed
-/// into a render texture at window size, read back, flipped upright and exported.
+/// into a render texture at window size, read back, flipped upright and exported. A scene that went straight
+/// into the window is drawn once more off-screen for it (the window's back buffer is gone after the swap).
 /// </summary>
 public static class ScreenCapture
 {
@@ -31,6 +32,11 @@ public static class ScreenCapture
         if (!target.HasFrame)
         {
             Log.Warn($"screenshot {path} not saved: no frame has been drawn");
+            return false;
+        }
+        if (target.SceneInWindow && !target.RedrawOffscreen())
+        {
+            Log.Warn($"screenshot {path} not saved: the scene was drawn into the window and can't be drawn again");
             return false;
         }
         string full;
