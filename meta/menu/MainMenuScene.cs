@@ -57,6 +57,9 @@ public static class MainMenuScene
             new LoadObjectData { objectName = "Balloons", objectParent = parent, delay = 0.4f },
             new LoadObjectData { objectName = "GiftBox", objectParent = parent, delay = 0.4f },
             new LoadObjectData { objectName = "Stars", objectParent = parent, delay = 0.5f },
+            new LoadObjectData { objectName = "Bunting", objectParent = parent, delay = 0.3f },
+            new LoadObjectData { objectName = "PaperPlane", objectParent = parent, delay = 0.5f },
+            new LoadObjectData { objectName = "PimloPeek", objectParent = parent, delay = 0.8f },
         ];
     }
 

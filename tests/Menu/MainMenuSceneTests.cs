@@ -188,7 +188,9 @@ public class MainMenuSceneTests : MenuFixture
     [Fact]
     public void The_welcome_decoration_comes_on_the_first_visit_only()
     {
-        world.RunFor(3f);
+        // The first pass counts as done once every entry has been placed.
+        float pass = GameObject.FindObjectsOfType<MainMenuObjectsLoader>(true).Single().objectsToLoad.Sum(e => e.delay) + 1f;
+        world.RunFor(pass);
         int Count(string name) => GameObject.Find(Jollux.Meta.MainMenuScene.DecorationParentName)!.transform.Children.Count(t => t.gameObject.name == name);
         Assert.Equal(1, Count("Confetti"));
         Assert.Equal(1, Count("Balloons"));
@@ -196,7 +198,7 @@ public class MainMenuSceneTests : MenuFixture
         world.Scenes.LoadScene("Other");
         Frames(3);
         world.Scenes.LoadScene(SceneNames.MainMenu);
-        world.RunFor(3f);
+        world.RunFor(pass);
         Assert.Equal(0, Count("Confetti"));
         Assert.Equal(1, Count("Balloons"));
     }
