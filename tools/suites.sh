@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Performance and reliability suites, at full size by default.
 #   bash tools/suites.sh [NAME...] [--seed N] [--quick]
-# NAME: kill-prefs kill-analytics fuzz-levels fuzz-feeds exactly-once memory soak window-memory fps bench (none = all of them).
+# NAME: kill-prefs kill-analytics fuzz-levels fuzz-feeds exactly-once memory soak window-memory fps bench (none = all of them);
+# level-soak (an hour of level loads alone) runs only when named.
 # Reports (numbers, seed, machine, pass/fail) go to out/suites/NAME.json; the exit code is non-zero when a bar
 # is missed. --quick runs the seconds-long forms the CI test command also runs.
 set -uo pipefail
@@ -25,7 +26,7 @@ code=0
 for name in "${names[@]}"; do
   echo "== $name"
   case "$name" in
-    kill-prefs|kill-analytics|fuzz-levels|fuzz-feeds|exactly-once|memory|soak)
+    kill-prefs|kill-analytics|fuzz-levels|fuzz-feeds|exactly-once|memory|soak|level-soak)
       dotnet test tests/Jollux.Tests.csproj -c Release --no-build --filter "Suite=$name" --logger "console;verbosity=minimal" || code=1 ;;
     window-memory)
       loads=100; [ $full = 0 ] && loads=20

@@ -126,7 +126,7 @@ public class LevelLoadSuites
     }
 
     [Fact]
-    [Trait("Suite", "soak")]
+    [Trait("Suite", "level-soak")]
     public void A_long_run_of_levels_played_right_and_wrong_stays_flat()
     {
         var clock = Stopwatch.StartNew();
@@ -164,7 +164,7 @@ public class LevelLoadSuites
         // The quick form is too short to leave the warm-up behind; it holds a looser bar.
         double bar = Suite.Full ? 0.05 : 0.25;
         bool pass = heap <= bar && rss <= bar && objects <= bar;
-        Suite.Report("soak", pass, new Dictionary<string, object>
+        Suite.Report("level-soak", pass, new Dictionary<string, object>
         {
             ["minutes"] = Math.Round(clock.Elapsed.TotalMinutes, 2), ["levels played"] = levels, ["samples"] = n,
             ["heap growth %"] = Math.Round(heap * 100, 2), ["rss growth %"] = Math.Round(rss * 100, 2), ["routines growth %"] = Math.Round(objects * 100, 2),
