@@ -19,7 +19,7 @@ namespace Jollux.Tests.Suites;
 /// </summary>
 public class ExactlyOnceSuite
 {
-    public enum Op { Interstitial, Rewarded, Wait, Close, CloseEarly, WatchToEnd, NetworkOff, NetworkOn, Background, RemoveAds, RestoreAds, Start }
+    public enum Op { Interstitial, Rewarded, Wait, Close, CloseEarly, WatchToEnd, NetworkOff, NetworkOn, Background, RemoveAds, RestoreAds, Start, RemoteSwitch }
 
     public sealed record Step(Op op, int arg)
     {
@@ -56,7 +56,9 @@ public class ExactlyOnceSuite
             (1, Gen.Constant(new Step(Op.NetworkOn, 0))),
             (1, Gen.Constant(new Step(Op.Background, 0))),
             (1, Gen.Constant(new Step(Op.RemoveAds, 0))),
-            (1, Gen.Constant(new Step(Op.RestoreAds, 0))));
+            (1, Gen.Constant(new Step(Op.RestoreAds, 0))),
+            // arg bit 0: interstitials on, bit 1: rewarded videos on.
+            (1, Gen.Choose(0, 3).Select(a => new Step(Op.RemoteSwitch, a))));
 
     static Gen<Session> SessionGen =>
         from fill in Gen.Elements(0, 50, 100, 100)
@@ -243,6 +245,10 @@ public class ExactlyOnceSuite
                 case Op.NetworkOn: Application.reachabilityOverride = NetworkReachability.ReachableViaLocalAreaNetwork; break;
                 case Op.RemoveAds: OrbiAdsManager.SetRemoveAds(true); break;
                 case Op.RestoreAds: OrbiAdsManager.SetRemoveAds(false); break;
+                case Op.RemoteSwitch:
+                    Jollux.Services.RemoteConfigSource.Apply($"{{\"iAdActive\": \"{step.arg & 1}\", \"rAdActive\": \"{(step.arg >> 1) & 1}\"}}", "the session");
+                    if (AdsProviderManager.Instance != null) Manager.OnRemoteConfigsUpdatedCallback();
+                    break;
                 case Op.Background:
                     world.NotifyFocus(false);
                     world.NotifyPause(true);
@@ -337,6 +343,8 @@ public class ExactlyOnceSuite
 
     static List<string> Run(Session s, Fault fault)
     {
+        // Remote values are process-wide: each session starts from none.
+        Jollux.Services.RemoteConfigSource.Apply("{}", "a new session");
         using var runner = new Runner(s, fault);
         try
         {
