@@ -91,6 +91,12 @@ public sealed class ContentTests : IDisposable
     [InlineData("Garage", 3)]
     [InlineData("BabyQuillby_Interior", 2)]
     [InlineData("Halloween", 2)]
+    [InlineData("Beach", 5)]
+    [InlineData("Park", 4)]
+    [InlineData("BeachForest", 4)]
+    [InlineData("Hill", 2)]
+    [InlineData("Ranch", 5)]
+    [InlineData("Carnival", 3)]
     public void Each_set_builds_cleanly_registers_its_objects_and_brings_a_sun(string set, int atLeast)
     {
         var scene = s.Start(0, 0, 99);
