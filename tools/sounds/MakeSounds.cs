@@ -29,6 +29,9 @@ var sounds = new (string Name, Func<float[]> Make)[]
     ("Crash", Payoff.Crash),
     ("Laugh", Payoff.Laugh),
     ("Gasp", Payoff.Gasp),
+    ("Whistle", Payoff.Whistle),
+    ("Boing", Payoff.Boing),
+    ("Sneeze", Payoff.Sneeze),
     ("Dance", Music.Dance),
     ("MenuBG", Music.Menu),
     ("GamePlayBG", Music.GamePlay),
@@ -375,6 +378,42 @@ static class Payoff
         }
         Muffle(b, 0.35f);
         Synth.Fade(b, 0.002, 0.15);
+        return b;
+    }
+
+    public static float[] Whistle()
+    {
+        var b = Synth.Buffer(1.4);
+        // A kettle whistle: two close, shrill tones that swell and climb, with a breathy flutter.
+        Synth.Note(b, 0, 1.25, 2100, 0.4f, Synth.Wave.Sine, 0.15, 0.3, 0.9f, 0.15, freqEnd: 2500, vibrato: 11);
+        Synth.Note(b, 0, 1.25, 2180, 0.3f, Synth.Wave.Triangle, 0.2, 0.3, 0.9f, 0.15, freqEnd: 2620, vibrato: 13);
+        Synth.Hiss(b, 0, 1.3, 0.12f, 0.8f, 0.8);
+        Synth.Fade(b, 0.01, 0.12);
+        return b;
+    }
+
+    public static float[] Boing()
+    {
+        var b = Synth.Buffer(0.8);
+        // A spring let go: a low tone bending up with a fast, dying wobble.
+        Synth.Note(b, 0, 0.7, 170, 0.6f, Synth.Wave.Sine, 0.003, 0.4, 0.2f, 0.2, freqEnd: 520, vibrato: 18);
+        Synth.Note(b, 0, 0.5, 340, 0.2f, Synth.Wave.Triangle, 0.003, 0.3, 0.1f, 0.15, freqEnd: 1040, vibrato: 18);
+        Synth.Fade(b, 0.001, 0.15);
+        return b;
+    }
+
+    public static float[] Sneeze()
+    {
+        Synth.ResetNoise(28);
+        var b = Synth.Buffer(1.0);
+        // "Ah... ah...": two rising breaths, then a bright burst of "choo!".
+        Synth.Note(b, 0.0, 0.22, 380, 0.25f, Synth.Wave.Triangle, 0.03, 0.1, 0.5f, 0.06, freqEnd: 450, vibrato: 5);
+        Synth.Note(b, 0.28, 0.25, 430, 0.3f, Synth.Wave.Triangle, 0.03, 0.1, 0.5f, 0.06, freqEnd: 540, vibrato: 5);
+        Synth.Hiss(b, 0.0, 0.5, 0.15f, 0.3f, 0.4, toneEnd: 0.5f);
+        Synth.Hiss(b, 0.6, 0.3, 1.0f, 0.85f, 0.09, toneEnd: 0.3f);
+        Synth.Note(b, 0.6, 0.12, 700, 0.35f, Synth.Wave.Saw, 0.002, 0.05, 0.2f, 0.05, freqEnd: 300);
+        Muffle(b, 0.45f);
+        Synth.Fade(b, 0.002, 0.12);
         return b;
     }
 
