@@ -98,6 +98,9 @@ public sealed class ContentTests : IDisposable
     [InlineData("Hill", 2)]
     [InlineData("Ranch", 5)]
     [InlineData("Carnival", 3)]
+    [InlineData("Exterior_Winter", 8)]
+    [InlineData("Christmas_Room", 9)]
+    [InlineData("MoneyHeist", 5)]
     public void Each_set_builds_cleanly_registers_its_objects_and_brings_a_sun(string set, int atLeast)
     {
         var scene = s.Start(0, 0, 99);
