@@ -101,6 +101,12 @@ public sealed class ContentTests : IDisposable
     [InlineData("Exterior_Winter", 8)]
     [InlineData("Christmas_Room", 9)]
     [InlineData("MoneyHeist", 5)]
+    [InlineData("Cafe", 5)]
+    [InlineData("Arcade_Room", 4)]
+    [InlineData("Cloth_Store", 2)]
+    [InlineData("Petrol_Pump", 3)]
+    [InlineData("Cinema", 3)]
+    [InlineData("DiscoRoom", 2)]
     public void Each_set_builds_cleanly_registers_its_objects_and_brings_a_sun(string set, int atLeast)
     {
         var scene = s.Start(0, 0, 99);
