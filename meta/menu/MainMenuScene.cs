@@ -21,6 +21,7 @@ public static class MainMenuScene
     {
         _ = scene;
         var (settings, _) = MenuPersistentUi.Ensure();
+        PopUpManager.Ensure();
         MenuBackdrop.Build();
         var quillby = GameObject.Find("Quillby");
         quillby?.AddComponent<MenuQuillbyIdle>();
