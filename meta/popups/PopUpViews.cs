@@ -23,12 +23,15 @@ public static class PopUpViews
 
     public static void BuildTemplates(PopUpManager manager)
     {
-        manager.chapterPopUpTemplate = Template(manager, ChapterTemplateName, MenuStyle.T("New Chapter"), MenuStyle.Career, wide: true, MenuStyle.T("Play Now"));
-        manager.skinsPopUpTemplate = Template(manager, SkinsTemplateName, MenuStyle.T("New Dress"), MenuStyle.Baby, wide: false, MenuStyle.T("Get Dress"));
+        manager.chapterPopUpTemplate = Template(manager, ChapterTemplateName, "New Chapter", MenuStyle.Career, wide: true, "Play Now");
+        manager.skinsPopUpTemplate = Template(manager, SkinsTemplateName, "New Dress", MenuStyle.Baby, wide: false, "Get Dress");
     }
 
-    /// <summary>One offer template under <paramref name="manager"/>, inactive, with its <see cref="GamePopUps"/> filled.</summary>
-    public static GameObject Template(PopUpManager manager, string name, string title, Color accent, bool wide, string action)
+    /// <summary>
+    /// One offer template under <paramref name="manager"/>, inactive, with its <see cref="GamePopUps"/> filled.
+    /// The fixed labels are text keys looked up as each copy starts: the templates outlive a language change.
+    /// </summary>
+    public static GameObject Template(PopUpManager manager, string name, string titleKey, Color accent, bool wide, string actionKey)
     {
         var root = UiBuilder.Canvas(name, new System.Numerics.Vector2(1280, 720), 0.5f, SortingOrder);
         root.transform.SetParent(manager.transform, false);
@@ -43,7 +46,7 @@ public static class PopUpViews
         var card = screen.Panel("Card", CardColor, 36f).Anchor(AnchorPreset.MiddleCenter).Size(CardWidth, cardHeight);
 
         var header = card.Panel("Header", accent, 36f).Anchor(AnchorPreset.StretchTop).Size(0, 100).Pos(0, 0);
-        var t = header.Label("Title", title, 50).Stretch(24, 0, 24, 0);
+        var t = Localized(header.Label(titleKey, MenuStyle.T(titleKey), 50).Stretch(24, 0, 24, 0));
         t.With<Text>(x => { x.resizeTextForBestFit = true; x.resizeTextMinSize = 26; x.resizeTextMaxSize = 50; x.fontStyle = FontStyle.Bold; });
         t.gameObject.AddComponent<Outline>().effectColor = new Color(0, 0, 0, 0.45f);
         view.title = t.Get<Text>();
@@ -66,10 +69,12 @@ public static class PopUpViews
         description.With<Text>(x => { x.resizeTextForBestFit = true; x.resizeTextMinSize = 24; x.resizeTextMaxSize = 40; x.fontStyle = FontStyle.Bold; });
         view.description = description.Get<Text>();
 
-        var main = VideoButton(card, MainButtonName, action, MenuStyle.Green).Anchor(AnchorPreset.BottomCenter).Size(440, 96).Pos(0, 112);
+        var main = VideoButton(card, MainButtonName, actionKey, MenuStyle.Green).Anchor(AnchorPreset.BottomCenter).Size(440, 96).Pos(0, 112);
         Tween.Scale(main.transform, 1.05f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled().SetTarget(main.gameObject);
         view.button = main.Get<Button>();
         var close = MenuStyle.BigButton(card, CloseButtonName, MenuStyle.T("No Thanks"), MenuStyle.Grey, () => { }, 30).Anchor(AnchorPreset.BottomCenter).Size(260, 74).Pos(0, 20);
+        var closeLabel = close.transform.Find("Face")?.Find("Text");
+        if (closeLabel != null) { closeLabel.gameObject.name = "No Thanks"; Localized(UiBuilder.On(closeLabel.gameObject)); }
         // The template's own button does nothing: the manager binds each copy's.
         close.Get<Button>().onClick.RemoveAllListeners();
         close.Active(false);
@@ -77,15 +82,21 @@ public static class PopUpViews
         return root.gameObject;
     }
 
+    static UiBuilder Localized(UiBuilder label)
+    {
+        label.gameObject.AddComponent<Localize>();
+        return label;
+    }
+
     /// <summary>A chunky button with an AD badge and a label.</summary>
-    static UiBuilder VideoButton(UiBuilder parent, string name, string label, Color color)
+    static UiBuilder VideoButton(UiBuilder parent, string name, string labelKey, Color color)
     {
         var b = MenuStyle.BigButton(parent, name, "", color, () => { }, 38);
         b.Get<Button>().onClick.RemoveAllListeners();
         var face = UiBuilder.On(b.transform.Find("Face")!.gameObject);
         var badge = face.Panel("Ad", MenuStyle.Gold, 12f).Anchor(AnchorPreset.MiddleLeft).Size(66, 46).Pos(18, 0).RaycastTarget(false);
         badge.Label("Text", "AD", 28, MenuStyle.Ink).With<Text>(x => x.fontStyle = FontStyle.Bold);
-        var text = face.Label("Label", label, 38).Stretch(96, 0, 18, 0);
+        var text = Localized(face.Label(labelKey, MenuStyle.T(labelKey), 38).Stretch(96, 0, 18, 0));
         text.With<Text>(x => { x.resizeTextForBestFit = true; x.resizeTextMinSize = 22; x.resizeTextMaxSize = 38; x.fontStyle = FontStyle.Bold; });
         text.gameObject.AddComponent<Outline>().effectColor = new Color(0, 0, 0, 0.45f);
         return b;

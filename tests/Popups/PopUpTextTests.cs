@@ -1,4 +1,5 @@
 using Jollux.Engine;
+using Jollux.Engine.UI;
 using Jollux.Game;
 using Jollux.Meta;
 using Jollux.Tests.TextCheck;
@@ -38,5 +39,23 @@ public class PopUpTextTests
         }
         Assert.True(f.problems.Count == 0, string.Join('\n', f.problems));
         Assert.True(f.missingKeys.Count == 0, string.Join('\n', f.missingKeys.Distinct()));
+    }
+
+    [Fact]
+    public void An_offer_shown_after_a_language_change_speaks_the_new_language()
+    {
+        using var f = new FitWorld("English", 1280, 720);
+        MainMenuScene.Register(f.world.Scenes);
+        f.world.Scenes.LoadScene(SceneNames.MainMenu);
+        f.Step(4);
+        LocalizationSystem.SetLanguage(LocalizationSystem.Language.Hindi);
+        var popUps = PopUpManager.Existing!;
+        popUps.ShowSkinPopUp(1);
+        f.Step(126);
+        var texts = popUps.currentSkinsPopUp!.GetComponentsInChildren<Text>().Select(t => t.text).ToList();
+        Assert.Contains("नई पोशाक", texts);
+        Assert.Contains("पोशाक पाएँ", texts);
+        Assert.Contains("नहीं, धन्यवाद", texts);
+        Assert.Contains("तीरंदाज़", texts);
     }
 }
