@@ -51,7 +51,9 @@ public class QueueKillTests : SdkStartupFixture
             PlayStatsWrapper.Initialize(false, null);
             Assert.True(BeaconAnalyticsProvider.QueuedCount > 0 && PlayStatsWrapper.QueuedCount > 0,
                 $"nothing waits: {BeaconAnalyticsProvider.QueuedCount} paid records, {PlayStatsWrapper.QueuedCount} events");
-            int frames = (int)((BeaconAnalyticsProvider.QueuedCount + 10) * BeaconAnalyticsProvider.SendInterval / Frame) + 600;
+            // Both queues drain side by side, one record per interval each: the longer one sets the wait.
+            int waiting = Math.Max(BeaconAnalyticsProvider.QueuedCount, PlayStatsWrapper.QueuedCount);
+            int frames = (int)((waiting + 10) * Math.Max(BeaconAnalyticsProvider.SendInterval, PlayStatsWrapper.SendInterval) / Frame) + 600;
             for (int i = 0; i < frames && !(BeaconAnalyticsProvider.QueuedCount == 0 && PlayStatsWrapper.QueuedCount == 0); i++) world.Step(Frame);
             Assert.True(BeaconAnalyticsProvider.QueuedCount == 0 && PlayStatsWrapper.QueuedCount == 0,
                 $"left: {BeaconAnalyticsProvider.QueuedCount} paid records, {PlayStatsWrapper.QueuedCount} events; sent {paid.Count}, {design.Count}; "
