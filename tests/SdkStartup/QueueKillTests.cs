@@ -40,44 +40,22 @@ public class QueueKillTests : SdkStartupFixture
         var rng = new Random(Jollux.Tests.Suites.Suite.Seed);
         var rounds = Enumerable.Range(0, Jollux.Tests.Suites.Suite.Size(quick: 2, full: 500))
             .Select(i => (first: 1000 * (i + 1), frames: i == 0 ? 7 : 1 + rng.Next(60))).ToArray();
-        var last = rounds.Select(r => RunChildAndKill(r.first, r.frames)).ToArray();
-
-        EventQueueStore.OpenCurrent(data.Path);
-        try
+        // A batch of kills, then a start that sends them: a batch stays under the bound of paid records that may
+        // wait for the back-end (more than that drops the oldest by design, which is not what is tested here).
+        int batch = Math.Max(1, (BeaconAnalyticsProvider.MaxQueuedEvents - 10) / 61);
+        if (!Jollux.Tests.Suites.Suite.Full) batch = 1;
+        for (int b = 0; b < rounds.Length; b += batch)
         {
-            world.FrameEnded += () => EventQueueStore.Current?.Flush();
-            Listen();
-            new BeaconAnalyticsProvider().Initialize(new OrbiCoreSettings { useBeacon = true }, true, _ => { });
-            PlayStatsWrapper.Initialize(false, null);
-            Assert.True(BeaconAnalyticsProvider.QueuedCount > 0 && PlayStatsWrapper.QueuedCount > 0,
-                $"nothing waits: {BeaconAnalyticsProvider.QueuedCount} paid records, {PlayStatsWrapper.QueuedCount} events");
-            // Both queues drain side by side, one record per interval each: the longer one sets the wait.
-            int waiting = Math.Max(BeaconAnalyticsProvider.QueuedCount, PlayStatsWrapper.QueuedCount);
-            int frames = (int)((waiting + 10) * Math.Max(BeaconAnalyticsProvider.SendInterval, PlayStatsWrapper.SendInterval) / Frame) + 600;
-            for (int i = 0; i < frames && !(BeaconAnalyticsProvider.QueuedCount == 0 && PlayStatsWrapper.QueuedCount == 0); i++) world.Step(Frame);
-            Assert.True(BeaconAnalyticsProvider.QueuedCount == 0 && PlayStatsWrapper.QueuedCount == 0,
-                $"left: {BeaconAnalyticsProvider.QueuedCount} paid records, {PlayStatsWrapper.QueuedCount} events; sent {paid.Count}, {design.Count}; "
-                + string.Join(" | ", lines.Where(l => l.level >= LogLevel.Warn).Select(l => l.text).Take(5)));
-
-            for (int r = 0; r < rounds.Length; r++)
-            {
-                int first = rounds[r].first;
-                bool InRound(string id, string prefix) => int.TryParse(id[prefix.Length..], out var k) && k >= first && k < first + 1000;
-                var units = paid.Where(u => InRound(u, "unit-")).ToList();
-                // Every frame reported as ended is there; the frame being written when the kill came may be too.
-                Assert.InRange(units.Count, last[r] - first + 1, last[r] - first + 2);
-                Assert.Equal(Enumerable.Range(first, units.Count).Select(n => "unit-" + n), units);
-                var ids = design.Where(d => InRound(d, "Kill:")).ToList();
-                Assert.Equal(Enumerable.Range(first, ids.Count).Select(n => "Kill:" + n), ids);
-                Assert.InRange(ids.Count, last[r] - first + 1, last[r] - first + 2);
-            }
-            Assert.Equal(paid.Count, paid.Distinct().Count());
-            Jollux.Tests.Suites.Suite.Report("kill-analytics", true, new Dictionary<string, object>
-            {
-                ["trials"] = rounds.Length, ["paid records sent"] = paid.Count, ["events sent"] = design.Count, ["duplicates"] = 0, ["lost"] = 0,
-            }, TimeSpan.Zero);
+            var part = rounds[b..Math.Min(rounds.Length, b + batch)];
+            var last = part.Select(r => RunChildAndKill(r.first, r.frames)).ToArray();
+            SendAndCheck(part, last, b);
         }
-        finally { EventQueueStore.CloseCurrent(); }
+        Assert.Equal(paid.Count, paid.Distinct().Count());
+        Jollux.Tests.Suites.Suite.Report("kill-analytics", true, new Dictionary<string, object>
+        {
+            ["trials"] = rounds.Length, ["trials per start"] = batch, ["paid records sent"] = paid.Count, ["events sent"] = design.Count,
+            ["duplicates"] = 0, ["lost"] = 0,
+        }, TimeSpan.Zero);
 
         // A further start finds nothing left to send.
         int sentBefore = paid.Count + design.Count;
@@ -90,5 +68,45 @@ public class QueueKillTests : SdkStartupFixture
         }
         finally { EventQueueStore.CloseCurrent(); }
         Assert.Equal(sentBefore, paid.Count + design.Count);
+    }
+
+    /// <summary>A start after the kills: everything the children queued is sent, per trial in order and once.</summary>
+    void SendAndCheck((int first, int frames)[] rounds, int[] last, int offset)
+    {
+        EventQueueStore.OpenCurrent(data.Path);
+        try
+        {
+            using var start = offset == 0 ? null : new World();
+            var w = start ?? world;
+            w.FrameEnded += () => EventQueueStore.Current?.Flush();
+            // A new world drops the back-ends' listeners, so each start listens afresh.
+            Listen();
+            new BeaconAnalyticsProvider().Initialize(new OrbiCoreSettings { useBeacon = true }, true, _ => { });
+            PlayStatsWrapper.Initialize(false, null);
+            Assert.True(BeaconAnalyticsProvider.QueuedCount > 0 && PlayStatsWrapper.QueuedCount > 0,
+                $"nothing waits: {BeaconAnalyticsProvider.QueuedCount} paid records, {PlayStatsWrapper.QueuedCount} events");
+            // Both queues drain side by side, one record per interval each: the longer one sets the wait.
+            int waiting = Math.Max(BeaconAnalyticsProvider.QueuedCount, PlayStatsWrapper.QueuedCount);
+            int frames = (int)((waiting + 10) * Math.Max(BeaconAnalyticsProvider.SendInterval, PlayStatsWrapper.SendInterval) / Frame) + 600;
+            for (int i = 0; i < frames && !(BeaconAnalyticsProvider.QueuedCount == 0 && PlayStatsWrapper.QueuedCount == 0); i++) w.Step(Frame);
+            Assert.True(BeaconAnalyticsProvider.QueuedCount == 0 && PlayStatsWrapper.QueuedCount == 0,
+                $"left: {BeaconAnalyticsProvider.QueuedCount} paid records, {PlayStatsWrapper.QueuedCount} events; sent {paid.Count}, {design.Count}; "
+                + string.Join(" | ", lines.Where(l => l.level >= LogLevel.Warn).Select(l => l.text).Take(5)));
+
+            for (int r = 0; r < rounds.Length; r++)
+            {
+                int first = rounds[r].first;
+                bool InRound(string id, string prefix) => int.TryParse(id[prefix.Length..], out var k) && k >= first && k < first + 1000;
+                var units = paid.Where(u => InRound(u, "unit-")).ToList();
+                var ids = design.Where(d => InRound(d, "Kill:")).ToList();
+                string which = $"trial {offset + r} (frames {first}..{last[r]}): {units.Count} paid records, {ids.Count} events sent";
+                // Every frame reported as ended is there; the frame being written when the kill came may be too.
+                Assert.True(units.Count >= last[r] - first + 1 && units.Count <= last[r] - first + 2, which);
+                Assert.Equal(Enumerable.Range(first, units.Count).Select(n => "unit-" + n), units);
+                Assert.Equal(Enumerable.Range(first, ids.Count).Select(n => "Kill:" + n), ids);
+                Assert.True(ids.Count >= last[r] - first + 1 && ids.Count <= last[r] - first + 2, which);
+            }
+        }
+        finally { EventQueueStore.CloseCurrent(); }
     }
 }
