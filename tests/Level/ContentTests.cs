@@ -110,6 +110,7 @@ public sealed class ContentTests : IDisposable
     [InlineData("Petrol_Pump", 3)]
     [InlineData("Cinema", 3)]
     [InlineData("DiscoRoom", 2)]
+    [InlineData("MusicRoom", 3)]
     public void Each_set_builds_cleanly_registers_its_objects_and_brings_a_sun(string set, int atLeast)
     {
         var scene = s.Start(0, 0, 99);
