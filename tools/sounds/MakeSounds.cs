@@ -32,6 +32,7 @@ var sounds = new (string Name, Func<float[]> Make)[]
     ("Whistle", Payoff.Whistle),
     ("Boing", Payoff.Boing),
     ("Sneeze", Payoff.Sneeze),
+    ("Quack", Payoff.Quack),
     ("Dance", Music.Dance),
     ("MenuBG", Music.Menu),
     ("GamePlayBG", Music.GamePlay),
@@ -414,6 +415,18 @@ static class Payoff
         Synth.Note(b, 0.6, 0.12, 700, 0.35f, Synth.Wave.Saw, 0.002, 0.05, 0.2f, 0.05, freqEnd: 300);
         Muffle(b, 0.45f);
         Synth.Fade(b, 0.002, 0.12);
+        return b;
+    }
+
+    public static float[] Quack()
+    {
+        var b = Synth.Buffer(0.45);
+        // A rubber duck squeezed: a nasal squawk that drops in pitch, then a little air squeak.
+        Synth.Note(b, 0, 0.22, 620, 0.55f, Synth.Wave.Saw, 0.005, 0.1, 0.6f, 0.06, freqEnd: 420, vibrato: 25);
+        Synth.Note(b, 0, 0.22, 1240, 0.2f, Synth.Wave.Square, 0.005, 0.1, 0.4f, 0.06, freqEnd: 860);
+        Synth.Note(b, 0.24, 0.1, 1500, 0.15f, Synth.Wave.Sine, 0.005, 0.05, 0.2f, 0.04, freqEnd: 1900);
+        Muffle(b, 0.3f);
+        Synth.Fade(b, 0.002, 0.08);
         return b;
     }
 
