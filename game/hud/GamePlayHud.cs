@@ -374,10 +374,7 @@ public static class GamePlayHud
         popup.laterButton = CardButton(rateCard, "Later", "No Thanks", Grey, 0f, -350f, popup.OnClickLater, small: true);
         hud.rateUsPanel = rate;
 
-        var (item, itemCard) = Popup(root, "NewItemPanel", 600f, 440f);
-        Title(itemCard, "New Item", Purple);
-        CardButton(itemCard, "Continue", "Claim", Green, 0f, -200f, hud.OnHideNewItemPanel);
-        hud.newItemPanel = item;
+        hud.newItemPanel = BuildNewItemPopup(root);
 
         var (bonus, bonusCard) = Popup(root, "BonusPanel", 600f, 600f);
         Title(bonusCard, "bonuslevel", Orange);
@@ -416,6 +413,32 @@ public static class GamePlayHud
         hud.costumeFlyPopupPanel = costume;
 
         hud.chestMenu = BuildChestScreen(root);
+    }
+
+    /// <summary>The new-item pop-up: the offered dress or decoration on a glowing plate, a video button and a late "No Thanks".</summary>
+    internal static GameObject BuildNewItemPopup(UiBuilder root)
+    {
+        var (panel, card) = Popup(root, "NewItemPanel", 600f, 620f);
+        Title(card, "New Item", Purple);
+        var reward = panel.AddComponent<RewardNewItem>();
+        var plate = card.Panel("Plate", Color.Parse("#f1e6ff"), 40f).Anchor(AnchorPreset.TopCenter).Size(300f, 300f).Pos(0f, -110f).RaycastTarget(false);
+        var rays = plate.Child("Rays").Anchor(AnchorPreset.MiddleCenter).Size(280f, 280f);
+        for (int r = 0; r < 6; r++)
+        {
+            var ray = rays.Panel("Ray" + r, new Color(1f, 0.85f, 0.3f, 0.35f), 12f).Anchor(AnchorPreset.MiddleCenter).Size(40f, 280f).RaycastTarget(false);
+            ray.transform.LocalEulerAngles = new Vector3(0f, 0f, r * 30f);
+        }
+        rays.gameObject.AddComponent<Rotate>().rotateAngle = new Vector3(0f, 0f, 30f);
+        var picture = plate.Child("UnlockItemImage").Stretch(16f, 16f, 16f, 16f);
+        picture.With<Image>(i => { i.preserveAspect = true; i.raycastTarget = false; });
+        reward.unlockItemImage = picture.Get<Image>();
+        var getIt = CardButton(card, "GetItButton", "GET IT", Green, 0f, -428f, reward.OnClickGetIt, ad: true, width: 380f);
+        reward.unlockText = getIt.transform.Find("Text")?.gameObject.GetComponent<Text>();
+        reward.loseItBtn = CardButton(card, "LoseItButton", "No Thanks", Grey, 0f, -530f, reward.OnClickLoseIt, small: true);
+        reward.loseItBtn.AddComponent<BackTarget>();
+        reward.loseItBtn.SetActive(false);
+        reward.unlockAbleItem = NewItemCatalog.Entries();
+        return panel;
     }
 
     /// <summary>The chest screen template: keys, three chests, the key video and a late "No Thanks"; each gift box opens a copy.</summary>

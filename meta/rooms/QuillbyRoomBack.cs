@@ -8,6 +8,7 @@ public sealed class QuillbyRoomBack : Component
     public QuillbyBPCManager? bodyParts;
     public QuillbyRoomManager? room;
     public GameObject? coinsPanel;
+    public GameObject? freeCoinsPanel;
 
     protected override void Update()
     {
@@ -22,6 +23,11 @@ public sealed class QuillbyRoomBack : Component
         if (coinsPanel is { IsDestroyed: false, activeSelf: true })
         {
             coinsPanel.SetActive(false);
+            return;
+        }
+        if (freeCoinsPanel is { IsDestroyed: false, activeSelf: true })
+        {
+            freeCoinsPanel.SetActive(false);
             return;
         }
         if (QuillbyCustomizationManager.isQuillbyCustomization && bodyParts is { IsDestroyed: false } parts && parts.OpenSubPanel() is int open and >= 0)

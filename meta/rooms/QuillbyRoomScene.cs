@@ -94,8 +94,10 @@ public static class QuillbyRoomScene
         drag.gameObject.AddComponent<RigDragArea>().rig = rig;
 
         var coins = CoinsPanel(canvas, out var continueBtn, out var videoBtn);
+        var freeCoins = StorePanels.RoomFreeCoins(canvas);
         var back = canvas.gameObject.AddComponent<QuillbyRoomBack>();
         back.coinsPanel = coins;
+        back.freeCoinsPanel = freeCoins.freeCoinsPanel;
         var cell = CellTemplate(canvas);
 
         // Room editor: built in both modes, since its manager places the chosen decorations.
@@ -107,6 +109,7 @@ public static class QuillbyRoomScene
         roomManager.particle = particle;
         roomManager.defaultBox = cell;
         roomManager.coinsPanel = coins;
+        roomManager.freeCoinsPanel = freeCoins.freeCoinsPanel;
         roomManager.continueBtn = continueBtn;
         back.room = roomManager;
         var roomPanel = RoomPanel(canvas, roomManager);

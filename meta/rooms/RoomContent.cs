@@ -34,49 +34,58 @@ public static class RoomContent
         Part(shell, "WindowBar", PrimitiveMesh.Box, new(0.4f, 2.3f, -2.92f), new(0.06f, 1.15f, 0.03f), "#fffaf2");
     }
 
+    sealed record ItemPlan(string name, Vector3 at, Variation[] variations);
+
+    /// <summary>Every decoration item with its variations, in list order; the first variation is the free one.</summary>
+    static readonly ItemPlan[] Plans =
+    [
+        new("Sofa", new(-1.9f, 0, -2.3f),
+        [
+            new("Pink", EconomyType.Free, 0, t => Sofa(t, "#ff8fab", "#fff1c9")),
+            new("Mint", EconomyType.Cash, 150, t => Sofa(t, "#6cd4b0", "#ffd35c")),
+            new("Royal", EconomyType.Video, 0, t => Sofa(t, "#7b61ff", "#ff5fa2")),
+            new("Sunny", EconomyType.Cash, 300, t => Sofa(t, "#ffc234", "#4cc9f0")),
+        ]),
+        new("Bed", new(2.0f, 0, -1.9f),
+        [
+            new("Classic", EconomyType.Free, 0, t => Bed(t, "#9a6d4f", "#8fc1e8")),
+            new("Princess", EconomyType.Video, 0, t => Bed(t, "#ffffff", "#ff8fab")),
+            new("Jungle", EconomyType.Cash, 250, t => Bed(t, "#6b4a2f", "#6cc08b")),
+        ]),
+        new("Lamp", new(-2.5f, 0, -0.4f),
+        [
+            new("Floor", EconomyType.Free, 0, t => Lamp(t, "#6b5b73", "#ffe6a8", tall: true)),
+            new("Lava", EconomyType.Video, 0, t => Lamp(t, "#2b2233", "#ff5fa2", tall: false)),
+            new("Star", EconomyType.Cash, 120, t => StarLamp(t)),
+        ]),
+        new("Rug", new(0, 0, 0.3f),
+        [
+            new("Sky", EconomyType.Free, 0, t => Rug(t, "#8fc1e8", "#cfe6ff", PrimitiveMesh.RoundedBox)),
+            new("Round", EconomyType.Cash, 100, t => Rug(t, "#ffb3c7", "#fff1c9", PrimitiveMesh.Cylinder)),
+            new("Tiger", EconomyType.Video, 0, t => Rug(t, "#ff9f43", "#2b2233", PrimitiveMesh.RoundedBox)),
+        ]),
+        new("Plant", new(2.5f, 0, 0.6f),
+        [
+            new("Fern", EconomyType.Free, 0, t => Plant(t, "#e8705c", "#6cc08b", 1)),
+            new("Cactus", EconomyType.Cash, 80, t => Cactus(t)),
+            new("Blossom", EconomyType.Video, 0, t => Plant(t, "#4cc9f0", "#ff8fab", 3)),
+        ]),
+        new("Picture", new(-1.6f, 2.3f, -2.97f),
+        [
+            new("Sunset", EconomyType.Free, 0, t => Picture(t, "#9a6d4f", "#ffd166", "#ff6b6b")),
+            new("Sea", EconomyType.Video, 0, t => Picture(t, "#ffffff", "#4cc9f0", "#1d3557")),
+            new("Heart", EconomyType.Cash, 200, t => Picture(t, "#ffc234", "#ffd1dc", "#e63946")),
+        ]),
+    ];
+
+    /// <summary>The items' and variations' names without building anything (the new-item reward lists them).</summary>
+    public static IReadOnlyList<(string item, string[] variations)> Names() =>
+        Plans.Select(p => (p.name, p.variations.Select(v => v.name).ToArray())).ToArray();
+
     static BoyRoomItems[] Items()
     {
         var root = new GameObject("RoomItems").transform;
-        return
-        [
-            Item(root, "Sofa", new(-1.9f, 0, -2.3f),
-            [
-                new("Pink", EconomyType.Free, 0, t => Sofa(t, "#ff8fab", "#fff1c9")),
-                new("Mint", EconomyType.Cash, 150, t => Sofa(t, "#6cd4b0", "#ffd35c")),
-                new("Royal", EconomyType.Video, 0, t => Sofa(t, "#7b61ff", "#ff5fa2")),
-                new("Sunny", EconomyType.Cash, 300, t => Sofa(t, "#ffc234", "#4cc9f0")),
-            ]),
-            Item(root, "Bed", new(2.0f, 0, -1.9f),
-            [
-                new("Classic", EconomyType.Free, 0, t => Bed(t, "#9a6d4f", "#8fc1e8")),
-                new("Princess", EconomyType.Video, 0, t => Bed(t, "#ffffff", "#ff8fab")),
-                new("Jungle", EconomyType.Cash, 250, t => Bed(t, "#6b4a2f", "#6cc08b")),
-            ]),
-            Item(root, "Lamp", new(-2.5f, 0, -0.4f),
-            [
-                new("Floor", EconomyType.Free, 0, t => Lamp(t, "#6b5b73", "#ffe6a8", tall: true)),
-                new("Lava", EconomyType.Video, 0, t => Lamp(t, "#2b2233", "#ff5fa2", tall: false)),
-                new("Star", EconomyType.Cash, 120, t => StarLamp(t)),
-            ]),
-            Item(root, "Rug", new(0, 0, 0.3f),
-            [
-                new("Sky", EconomyType.Free, 0, t => Rug(t, "#8fc1e8", "#cfe6ff", PrimitiveMesh.RoundedBox)),
-                new("Round", EconomyType.Cash, 100, t => Rug(t, "#ffb3c7", "#fff1c9", PrimitiveMesh.Cylinder)),
-                new("Tiger", EconomyType.Video, 0, t => Rug(t, "#ff9f43", "#2b2233", PrimitiveMesh.RoundedBox)),
-            ]),
-            Item(root, "Plant", new(2.5f, 0, 0.6f),
-            [
-                new("Fern", EconomyType.Free, 0, t => Plant(t, "#e8705c", "#6cc08b", 1)),
-                new("Cactus", EconomyType.Cash, 80, t => Cactus(t)),
-                new("Blossom", EconomyType.Video, 0, t => Plant(t, "#4cc9f0", "#ff8fab", 3)),
-            ]),
-            Item(root, "Picture", new(-1.6f, 2.3f, -2.97f),
-            [
-                new("Sunset", EconomyType.Free, 0, t => Picture(t, "#9a6d4f", "#ffd166", "#ff6b6b")),
-                new("Sea", EconomyType.Video, 0, t => Picture(t, "#ffffff", "#4cc9f0", "#1d3557")),
-                new("Heart", EconomyType.Cash, 200, t => Picture(t, "#ffc234", "#ffd1dc", "#e63946")),
-            ]),
-        ];
+        return Plans.Select(p => Item(root, p.name, p.at, p.variations)).ToArray();
     }
 
     static BoyRoomItems Item(Transform root, string name, Vector3 at, Variation[] variations)

@@ -5,7 +5,7 @@ using Jollux.Game;
 
 namespace Jollux.Meta;
 
-/// <summary>The main menu's store panel and its free-coins panel (opened from the top bar's coins).</summary>
+/// <summary>The main menu's store panel and the free-coins panels of the menu and the room (opened from the top bar's coins).</summary>
 public static class StorePanels
 {
     static readonly Color CardColor = Color.Parse("#fff6ec");
@@ -30,18 +30,35 @@ public static class StorePanels
     public static FreeCoinsTop_MainMenu FreeCoins(UiBuilder canvas)
     {
         FreeCoinsTop_MainMenu? controller = null;
+        var root = FreeCoinsCard(canvas, () => controller?.FreeCoins(), () => controller?.DeActivePanel());
+        // The controller lives on an always-active holder so its reward handler listens while the panel is shut.
+        var holder = canvas.Child("FreeCoinsTop_MainMenu");
+        controller = holder.gameObject.AddComponent<FreeCoinsTop_MainMenu>();
+        controller.VideoCoinPanel = root;
+        return controller;
+    }
+
+    /// <summary>The same offer in the wardrobe and the room, opened by the top bar's coins there.</summary>
+    public static FreeCoinsTop_Room RoomFreeCoins(UiBuilder canvas)
+    {
+        FreeCoinsTop_Room? controller = null;
+        var root = FreeCoinsCard(canvas, () => controller?.FreeCoins(), () => controller?.DeActivePanel());
+        var holder = canvas.Child("FreeCoinsTop_Room");
+        controller = holder.gameObject.AddComponent<FreeCoinsTop_Room>();
+        controller.freeCoinsPanel = root;
+        return controller;
+    }
+
+    static GameObject FreeCoinsCard(UiBuilder canvas, Action watch, Action close)
+    {
         var (root, card) = Card(canvas, "VideoCoinPanel", MenuStyle.T("Free Coins"), MenuStyle.Green, 600, 500);
         CoinPile(card).Anchor(AnchorPreset.TopCenter).Pos(-110, -110);
         card.Label("Amount", "+" + FreeCoinsTop_MainMenu.VideoCoins, 60, Color.Parse("#b9791a"), TextAnchor.MiddleLeft).Anchor(AnchorPreset.TopCenter).Size(200, 80).Pos(90, -150)
             .With<Text>(t => t.fontStyle = FontStyle.Bold);
-        VideoButton(card, "WatchButton", () => controller?.FreeCoins()).Anchor(AnchorPreset.BottomCenter).Size(400, 90).Pos(0, 134);
-        MenuStyle.BigButton(card, "CloseButton", MenuStyle.T("No Thanks"), MenuStyle.Grey, () => controller?.DeActivePanel(), 32).Anchor(AnchorPreset.BottomCenter).Size(280, 80).Pos(0, 30);
-        // The controller lives on an always-active holder so its reward handler listens while the panel is shut.
-        var holder = canvas.Child("FreeCoinsTop_MainMenu");
-        controller = holder.gameObject.AddComponent<FreeCoinsTop_MainMenu>();
-        controller.VideoCoinPanel = root.gameObject;
+        VideoButton(card, "WatchButton", watch).Anchor(AnchorPreset.BottomCenter).Size(400, 90).Pos(0, 134);
+        MenuStyle.BigButton(card, "CloseButton", MenuStyle.T("No Thanks"), MenuStyle.Grey, close, 32).Anchor(AnchorPreset.BottomCenter).Size(280, 80).Pos(0, 30);
         root.Active(false);
-        return controller;
+        return root.gameObject;
     }
 
     static (UiBuilder root, UiBuilder card) Card(UiBuilder canvas, string name, string title, Color accent, float width, float height)
