@@ -421,14 +421,16 @@ public static class GamePlayHud
         var (panel, card) = Popup(root, "NewItemPanel", 600f, 620f);
         Title(card, "New Item", Purple);
         var reward = panel.AddComponent<RewardNewItem>();
-        var plate = card.Panel("Plate", Color.Parse("#f1e6ff"), 40f).Anchor(AnchorPreset.TopCenter).Size(300f, 300f).Pos(0f, -110f).RaycastTarget(false);
-        var rays = plate.Child("Rays").Anchor(AnchorPreset.MiddleCenter).Size(280f, 280f);
+        // A slow glow turning behind the plate.
+        var rays = card.Child("Rays").Anchor(AnchorPreset.TopCenter).Size(400f, 400f).Pos(0f, -60f);
         for (int r = 0; r < 6; r++)
         {
-            var ray = rays.Panel("Ray" + r, new Color(1f, 0.85f, 0.3f, 0.35f), 12f).Anchor(AnchorPreset.MiddleCenter).Size(40f, 280f).RaycastTarget(false);
+            var ray = rays.Panel("Ray" + r, new Color(1f, 0.8f, 0.25f, 0.3f), 16f).Anchor(AnchorPreset.MiddleCenter).Size(56f, 400f).RaycastTarget(false);
             ray.transform.LocalEulerAngles = new Vector3(0f, 0f, r * 30f);
         }
-        rays.gameObject.AddComponent<Rotate>().rotateAngle = new Vector3(0f, 0f, 30f);
+        rays.gameObject.AddComponent<Rotate>().rotateAngle = new Vector3(0f, 0f, 20f);
+        rays.transform.SetSiblingIndex(0);
+        var plate = card.Panel("Plate", Color.Parse("#f1e6ff"), 40f).Anchor(AnchorPreset.TopCenter).Size(300f, 300f).Pos(0f, -110f).RaycastTarget(false);
         var picture = plate.Child("UnlockItemImage").Stretch(16f, 16f, 16f, 16f);
         picture.With<Image>(i => { i.preserveAspect = true; i.raycastTarget = false; });
         reward.unlockItemImage = picture.Get<Image>();

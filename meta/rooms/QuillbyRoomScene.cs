@@ -158,6 +158,10 @@ public static class QuillbyRoomScene
         place.landscape = new OrientationPose(top, top, top, new Vector2(0, -20), new Vector2(520, 90));
         place.portrait = new OrientationPose(top, top, top, new Vector2(0, -118), new Vector2(520, 80));
 
+        // The pop-ups draw over the lists and the title built after them.
+        coins.transform.SetAsLastSibling();
+        freeCoins.freeCoinsPanel!.transform.SetAsLastSibling();
+
         // Wake the editors in their order: the room places decorations, the wardrobe dresses Quillby.
         roomGo.SetActive(true);
         if (wardrobe)
