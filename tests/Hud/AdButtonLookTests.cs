@@ -17,7 +17,7 @@ public sealed class AdButtonLookTests : IDisposable
         "OptionButtons/IconOptionPremium", "OptionButtons/TextOptionPremium",
         "FailPanel/Card/GetHintButton", "FailPanel/Card/SkipButton", "RevivePanel/Card/ReviveButton",
         "SuccessPanel/Card/Reward4x", "SuccessPanel/Card/GetGiftNow", "BonusPanel/Card/PlayBonusVideo",
-        "VideoCoinPanel/Card/Watch", "DressPopUp/Card/Watch", "ChestMenu/Card/KeysVideo",
+        "VideoCoinPanel/Card/Watch", "DressPopUp/Card/Watch", "ChestMenu/Card/KeysVideo", "NewItemPanel/Card/GetItButton",
     ];
 
     [Theory]
