@@ -93,6 +93,7 @@ public sealed class ContentTests : IDisposable
     [InlineData("Garage", 3)]
     [InlineData("BabyQuillby_Interior", 2)]
     [InlineData("Halloween", 2)]
+    [InlineData("GymRoom", 0)]
     [InlineData("Hospital", 1)]
     [InlineData("HospitalOutside", 2)]
     [InlineData("BabyQuillby_Exterior", 6)]
