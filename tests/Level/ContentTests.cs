@@ -113,6 +113,12 @@ public sealed class ContentTests : IDisposable
     [InlineData("Cinema", 3)]
     [InlineData("DiscoRoom", 2)]
     [InlineData("MusicRoom", 3)]
+    [InlineData("School_Class", 10)]
+    [InlineData("School_Corridor", 2)]
+    [InlineData("School_ScienceLab", 2)]
+    [InlineData("School_BathRoom", 5)]
+    [InlineData("School_Parking_Park", 1)]
+    [InlineData("School", 0)]
     public void Each_set_builds_cleanly_registers_its_objects_and_brings_a_sun(string set, int atLeast)
     {
         var scene = s.Start(0, 0, 99);
@@ -125,6 +131,25 @@ public sealed class ContentTests : IDisposable
         var registered = scene.Registry.allRefs.Where(kv => kv.Value != null && kv.Value.transform.IsChildOf(env.transform)).Select(kv => kv.Key).ToList();
         Assert.True(registered.Count >= atLeast, $"{set} registers {string.Join(", ", registered)}");
         NoProblems();
+    }
+
+    [Theory]
+    [InlineData("School_Class", "Board ClassQuillbyTable ClassQuillbyChair ClassBoyTable ClassBoyChair ClassDoorLeft ClassDoorRight ClassDiceDoorLeft ClassDiceDoorRight ClassDoorHandle")]
+    [InlineData("School_Corridor", "CorridorLockerDoor CorridorBin")]
+    [InlineData("School_ScienceLab", "Lab_Beaker Lab_Sink")]
+    [InlineData("School_BathRoom", "SchoolBathDoorLeft SchoolBathDoorRight SchoolBathTap Toilet Sink")]
+    [InlineData("School_Parking_Park", "Security_Booth")]
+    public void A_set_registers_the_objects_its_levels_move_by_name(string set, string names)
+    {
+        var scene = s.Start(0, 0, 99);
+        s.Step();
+        scene.Controller.InstantiateEnvironment([Enum.Parse<EnvironmentType>(set)]);
+        var env = scene.Controller.environmentParent!.Children.Single(c => c.name == set);
+        foreach (var name in names.Split(' '))
+        {
+            var target = scene.Registry.GetReference(name);
+            Assert.True(target != null && target.transform.IsChildOf(env), $"{set} does not register {name}");
+        }
     }
 
     [Fact]
