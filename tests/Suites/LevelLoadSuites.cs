@@ -87,16 +87,25 @@ public class LevelLoadSuites
         return done();
     }
 
-    /// <summary>The worst growth past the plateau point, as a fraction of the RSS there (or of the managed heap).</summary>
-    static double Growth(List<(Sample sample, double)> loads, int plateau, bool heap = false) =>
-        loads.Skip(plateau).Max(l => (double)(heap ? l.sample.Heap : l.sample.Rss)) / (heap ? loads[plateau - 1].sample.Heap : loads[plateau - 1].sample.Rss) - 1;
+    /// <summary>The worst growth past the plateau point, as a fraction of the RSS there (or of the managed heap).
+    /// The plateau's level is the highest of the loads leading up to it: a collection swings the RSS by a few
+    /// percent either way from one load to the next, and one low sample must not read as growth.</summary>
+    static double Growth(List<(Sample sample, double)> loads, int plateau, bool heap = false)
+    {
+        double Of((Sample sample, double) l) => heap ? l.sample.Heap : l.sample.Rss;
+        double level = loads.Skip(Math.Max(0, plateau - 10)).Take(Math.Min(10, plateau)).Max(Of);
+        return loads.Skip(plateau).Max(Of) / level - 1;
+    }
 
     [Fact]
     [Trait("Suite", "memory")]
     public void Memory_stays_flat_across_level_loads()
     {
         var clock = Stopwatch.StartNew();
-        int count = Suite.Size(quick: 24, full: 100), plateau = Suite.Full ? 10 : 8;
+        // The plateau is the end of the first pass over the catalogue: each set and level seen once, so what
+        // fills on a first visit (parsed templates, text lookups) has filled; past it nothing may grow.
+        int count = Suite.Size(quick: 24, full: 100);
+        int plateau = Suite.Full ? Math.Clamp(ContentCatalogue.AllLevels().Count(), 10, count / 2) : 8;
         var loads = Loads(count, leak: false, playThrough: false, new Random(Suite.Seed));
         double growth = Growth(loads, plateau), heapGrowth = Growth(loads, plateau, heap: true);
         // RSS is the bar; the managed heap is held too, since a collector that gives pages back can hide a leak.
@@ -105,12 +114,16 @@ public class LevelLoadSuites
         {
             ["loads"] = count,
             ["rss MB after load " + plateau] = Math.Round(loads[plateau - 1].sample.Rss / 1048576.0, 1),
+            ["plateau (load)"] = plateau,
             ["rss MB at the end"] = Math.Round(loads[^1].sample.Rss / 1048576.0, 1),
             ["worst growth past the plateau %"] = Math.Round(growth * 100, 2),
             ["heap MB at the end"] = Math.Round(loads[^1].sample.Heap / 1048576.0, 1),
             ["worst heap growth past the plateau %"] = Math.Round(heapGrowth * 100, 2),
             ["build ms (median)"] = Math.Round(loads.Select(l => l.buildMs).Order().ElementAt(count / 2), 1),
             ["build ms (worst)"] = Math.Round(loads.Max(l => l.buildMs), 1),
+            ["build ms per load"] = loads.Select(l => Math.Round(l.buildMs, 1)).ToArray(),
+            ["rss MB per load"] = loads.Select(l => Math.Round(l.sample.Rss / 1048576.0, 1)).ToArray(),
+            ["heap MB per load"] = loads.Select(l => Math.Round(l.sample.Heap / 1048576.0, 1)).ToArray(),
         }, clock.Elapsed);
         Assert.True(pass, $"RSS grew {growth:P1}, the heap {heapGrowth:P1} past load {plateau}");
     }
