@@ -50,6 +50,12 @@ public sealed class RewardNewItem : Component
 
     protected override void OnDisable() => AdsManager.rewardUser -= GiveUserReward;
 
+    protected override void Update()
+    {
+        // Until "No Thanks" shows, the back key neither closes the offer nor pauses the level behind it.
+        if (Input.GetKeyDown(KeyCode.Escape) && loseItBtn is not { activeInHierarchy: true }) Input.UseKey(KeyCode.Escape);
+    }
+
     void ShowOffer()
     {
         Design("GamePlay:NewItemReward:ShowPopup");

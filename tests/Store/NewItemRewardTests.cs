@@ -110,6 +110,22 @@ public sealed class NewItemRewardTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1f, true)]
+    [InlineData(3.5f, false)]
+    public void Escape_does_nothing_before_no_thanks_shows_and_closes_the_offer_after(float after, bool stays)
+    {
+        WinLevelThree();
+        h.s.Run(after);
+        h.s.World.Input.SetKey(KeyCode.Escape, true);
+        h.s.Step();
+        h.s.World.Input.SetKey(KeyCode.Escape, false);
+        h.s.Run(0.3f);
+        Assert.Equal(stays, h.Shown(h.Hud.newItemPanel));
+        Assert.False(h.Hud.isPaused);
+        Assert.Equal(!stays, h.Shown(h.Hud.successPanel));
+    }
+
+    [Theory]
     [InlineData(0, "QuillbyDress_SantaBought", "Wardrobe updated", (int)DressTypes.Santa, "Dress")]
     [InlineData(1, "SofaMintBought", "Item Added in Room", -1, "RoomItem")]
     [InlineData(2, "MainCustomizationItem_NailsBought", "Wardrobe updated", -1, "Dress")]
