@@ -63,6 +63,12 @@ public sealed class GameSoakSuite
             Jollux.App.GameHost.RegisterScenes!(world);
             world.Scenes.LoadScene(0);
 
+            // Screens a wandering player reaches rarely (the sandbox after its unlock, the bonus games after
+            // every fourth level) get a visit from the menu now and then, as a deep link would open them.
+            string[] tour = ["PranksterMod", "BonusLevels"];
+            int toured = 0;
+            var tourEvery = TimeSpan.FromMinutes(Suite.Full ? 4 : 0.06);
+            var nextTour = tourEvery;
             var nextSample = TimeSpan.Zero;
             ScriptRunner? runner = null;
             float idle = 0;
@@ -78,6 +84,11 @@ public sealed class GameSoakSuite
                 try { world.Step(1f / 60f); }
                 catch (Exception e) { if (failures.Count < 20) failures.Add("escaped: " + e); }
                 var scene = world.Scenes.GetActiveScene().name;
+                if (wall.Elapsed >= nextTour && scene == "MainMenu" && world.Scenes.IsRegistered(tour[toured % tour.Length]))
+                {
+                    world.Scenes.LoadScene(tour[toured++ % tour.Length]);
+                    nextTour = wall.Elapsed + tourEvery;
+                }
                 if (scene != lastScene) { scenes[scene] = scenes.GetValueOrDefault(scene) + 1; lastScene = scene; }
                 if (wall.Elapsed >= nextSample)
                 {
