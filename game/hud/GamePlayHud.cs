@@ -490,6 +490,7 @@ public static class GamePlayHud
         manager.videoButton = video.GetComponent<Button>();
         manager.get3keys = video.transform.Find("Text")?.gameObject.GetComponent<Text>();
         manager.noThanksButton = CardButton(card, "NoThanks", "No Thanks", Grey, 0f, -530f, () => { }, small: true);
+        manager.noThanksButton.AddComponent<BackTarget>();
         manager.noThanksButton.SetActive(false);
         return screen;
     }

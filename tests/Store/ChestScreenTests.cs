@@ -123,4 +123,18 @@ public class ChestScreenTests : MenuFixture
         Assert.True(screen.gameObject.IsDestroyed);
         Assert.False(template.activeSelf);
     }
+
+    [Theory]
+    [InlineData(1f, false)]
+    [InlineData(3.5f, true)]
+    public void Escape_closes_the_screen_once_no_thanks_shows(float after, bool closed)
+    {
+        var screen = Open();
+        world.RunFor(after);
+        world.Input.SetKey(KeyCode.Escape, true);
+        Frames(1);
+        world.Input.SetKey(KeyCode.Escape, false);
+        Frames(1);
+        Assert.Equal(closed, screen.gameObject.IsDestroyed);
+    }
 }
