@@ -166,6 +166,9 @@ public sealed class ContentTests : IDisposable
         // Career chapters past the first are counted from their files: a gap in the numbering would hide levels.
         LevelScope.Choose(0, 1, 0);
         Assert.Equal(ContentCatalogue.AllLevels().Count(x => x.mode == 0 && x.chapter == 1), new StoredLevelProgress().ReturnChapterCountData());
+        LevelScope.Choose(0, 3, 0);
+        Assert.Equal(8, ContentCatalogue.AllLevels().Count(x => x.mode == 0 && x.chapter == 3));
+        Assert.Equal(8, new StoredLevelProgress().ReturnChapterCountData());
         LevelScope.Choose(1, 0, 0);
         Assert.Equal(3, new StoredLevelProgress().ReturnChapterCountData());
         Assert.True(LevelAsset.Load("Levels/StoryMode/Chapter1/Level-1")!.isIntro);
