@@ -256,6 +256,7 @@ public sealed class PopUpManager : PersistentSingleton<PopUpManager>
             StartCoroutine(RevealCloseButton(popUp));
             MenuManager.HideCrossPromotion();
             copy.SetActive(true);
+            PopUpViews.Animate(popUp);
             SoundManager.Instance.PlaySoundEffect(SoundNames.PopupAppear, true);
             return popUp;
         }

@@ -17,6 +17,7 @@ public static class PopUpViews
     public const string MainButtonName = "OfferVideoButton";
     public const string CloseButtonName = "CloseButton";
     public const string RaysPicture = "PopUps/Rays";
+    const string WindowName = "Window";
 
     const float CardWidth = 640f;
     static readonly Color CardColor = Color.Parse("#fff6ec");
@@ -42,8 +43,9 @@ public static class PopUpViews
         screen.Panel("Dimmer", new Color(0.08f, 0.03f, 0.15f, 0.72f));
         float pictureHeight = wide ? 250f : 260f;
         float cardHeight = 100f + 20f + pictureHeight + 70f + 210f;
-        screen.Panel("CardLip", MenuStyle.Darker(accent, 0.75f), 36f).Anchor(AnchorPreset.MiddleCenter).Size(CardWidth, cardHeight).Pos(0, -10);
-        var card = screen.Panel("Card", CardColor, 36f).Anchor(AnchorPreset.MiddleCenter).Size(CardWidth, cardHeight);
+        var window = screen.Child(WindowName).Stretch();
+        window.Panel("CardLip", MenuStyle.Darker(accent, 0.75f), 36f).Anchor(AnchorPreset.MiddleCenter).Size(CardWidth, cardHeight).Pos(0, -10);
+        var card = window.Panel("Card", CardColor, 36f).Anchor(AnchorPreset.MiddleCenter).Size(CardWidth, cardHeight);
 
         var header = card.Panel("Header", accent, 36f).Anchor(AnchorPreset.StretchTop).Size(0, 100).Pos(0, 0);
         var t = Localized(header.Label(titleKey, MenuStyle.T(titleKey), 50).Stretch(24, 0, 24, 0));
@@ -52,7 +54,8 @@ public static class PopUpViews
         view.title = t.Get<Text>();
 
         // The picture sits in a frame over slowly turning rays that spill past its edges.
-        var stage = card.Child("Stage").Anchor(AnchorPreset.TopCenter).Size(wide ? 540f : 300f, pictureHeight).Pos(0, -120);
+        // Sized to the pictures (2:1 chapter scenes, square dress pictures) inside the frame's 8-unit border.
+        var stage = card.Child("Stage").Anchor(AnchorPreset.TopCenter).Size(wide ? 2f * pictureHeight - 16f : pictureHeight, pictureHeight).Pos(0, -120);
         var rays = Resources.Load<Texture2D>(RaysPicture);
         if (rays != null)
         {
@@ -70,7 +73,6 @@ public static class PopUpViews
         view.description = description.Get<Text>();
 
         var main = VideoButton(card, MainButtonName, actionKey, MenuStyle.Green).Anchor(AnchorPreset.BottomCenter).Size(440, 96).Pos(0, 112);
-        Tween.Scale(main.transform, 1.05f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled().SetTarget(main.gameObject);
         view.button = main.Get<Button>();
         var close = MenuStyle.BigButton(card, CloseButtonName, MenuStyle.T("No Thanks"), MenuStyle.Grey, () => { }, 30).Anchor(AnchorPreset.BottomCenter).Size(260, 74).Pos(0, 20);
         var closeLabel = close.transform.Find("Face")?.Find("Text");
@@ -80,6 +82,18 @@ public static class PopUpViews
         close.Active(false);
         view.loseItButton = close.gameObject;
         return root.gameObject;
+    }
+
+    /// <summary>A shown copy pops in and its video button pulses (tweens belong to a transform, so a copy starts its own).</summary>
+    public static void Animate(GamePopUps popUp)
+    {
+        if (popUp.transform.Find("Screen")?.Find(WindowName) is { } window)
+        {
+            window.LocalScale = new System.Numerics.Vector3(0.7f);
+            Tween.Scale(window, 1f, 0.3f).SetEase(Ease.OutBack).SetUnscaled().SetTarget(window.gameObject);
+        }
+        if (popUp.button is { IsDestroyed: false } main)
+            Tween.Scale(main.transform, 1.05f, 0.7f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetUnscaled().SetTarget(main.gameObject);
     }
 
     static UiBuilder Localized(UiBuilder label)
