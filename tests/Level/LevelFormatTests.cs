@@ -110,6 +110,19 @@ public sealed class LevelFormatTests : IDisposable
         Assert.Equal(new[] { ReferenceNames.Quillby, ReferenceNames.TVRoomTv }, level.main.ReferenceNamesUsed.OrderBy(n => n));
     }
 
+    [Theory]
+    [InlineData("""{ "at": 2, "show": "Props/Pie" }, { "at": 5, "hide": "Props/Pie" }""", "2-5")]
+    [InlineData("""{ "at": 5, "hide": "Props/Pie" }, { "at": 2, "show": "Props/Pie" }""", "2-5")]
+    [InlineData("""{ "at": 3, "hide": "Props/Pie" }""", "0-3")]
+    [InlineData("""{ "at": 2, "show": "Props/Pie" }, { "at": 4, "hide": "Props/Pie" }, { "at": 6, "show": "Props/Pie" }, { "at": 8, "hide": "Props/Pie" }""", "2-4 6-8")]
+    [InlineData("""{ "at": 3, "hide": "Props/Pie" }, { "at": 5, "show": "Props/Pie", "for": 1 }""", "0-3 5-6")]
+    public void An_object_is_on_screen_from_its_show_to_its_hide(string actions, string spans)
+    {
+        var level = Parse($$"""{ "actions": [ {{actions}}, { "at": 10, "signal": "OnPrankSuccess" } ] }""");
+        var control = Assert.Single(level.main!.Asset.GetTracks<ControlTrack>());
+        Assert.Equal(spans, string.Join(" ", control.Clips.OrderBy(c => c.Start).Select(c => $"{c.Start:0.#}-{c.Start + c.Duration:0.#}")));
+    }
+
     [Fact]
     public void Raw_tracks_are_taken_as_they_are_and_their_errors_name_the_timeline()
     {

@@ -52,6 +52,35 @@ internal sealed class LevelTimelineCompiler
         public double DurationFor(double timelineEnd) => Math.Max(Length ?? timelineEnd - Start, PlaceLength);
     }
 
+    /// <summary>
+    /// The spans an object is on screen: a show opens one (for its length, or until a later hide), a hide closes
+    /// the open one; a hide with no show before it means the object is there from the start until the hide.
+    /// </summary>
+    static IEnumerable<OpenClip> VisibleSpans(Dictionary<string, List<(double at, bool show, double? length)>> visibility)
+    {
+        foreach (var (key, events) in visibility)
+        {
+            double? open = null;
+            bool shownBefore = false;
+            foreach (var (at, show, length) in events.OrderBy(e => e.at))
+            {
+                if (show)
+                {
+                    shownBefore = true;
+                    if (length is { } l) yield return new OpenClip(key, at, l);
+                    else open ??= at;
+                }
+                else if (open is { } from)
+                {
+                    yield return new OpenClip(key, from, at - from);
+                    open = null;
+                }
+                else if (!shownBefore) yield return new OpenClip(key, 0, at);
+            }
+            if (open is { } last) yield return new OpenClip(key, last, null);
+        }
+    }
+
     /// <summary>Compiles one timeline; <paramref name="startPoses"/> place actors at time 0.</summary>
     public CompiledTimeline Compile(string label, JsonElement spec, IReadOnlyDictionary<string, ActorPose> startPoses, CameraPose? startCamera)
     {
@@ -90,6 +119,13 @@ internal sealed class LevelTimelineCompiler
         var subtitles = new List<TimelineClip>();
         var markers = new List<SignalMarker>();
         var controls = new List<OpenClip>();
+        // Shows and hides per object, paired into spans once every action is read (the file need not be in time order).
+        var visibility = new Dictionary<string, List<(double at, bool show, double? length)>>(StringComparer.Ordinal);
+        void Visibility(string key, double at, bool show, double? length)
+        {
+            if (!visibility.TryGetValue(key, out var list)) visibility[key] = list = new();
+            list.Add((at, show, length));
+        }
         var lights = new Dictionary<string, List<OpenClip>>(StringComparer.Ordinal);
         var cameraKeys = new List<TransformKey>();
         var shots = new List<(double at, ShotClipSpec spec)>();
@@ -158,13 +194,13 @@ internal sealed class LevelTimelineCompiler
             }
             else if (a.OptString("show") is { } shown)
             {
-                controls.Add(new OpenClip(shown, at, length));
+                Visibility(shown, at, true, length);
                 if (length is { } l) end = Math.Max(end, at + l);
             }
             else if (a.OptString("hide") is { } hidden)
             {
                 if (at <= 0) throw new AssetFormatException($"{a.Where}: an object hidden at 0 is simply left out of the level");
-                controls.Add(new OpenClip(hidden, 0, at));
+                Visibility(hidden, at, false, null);
                 end = Math.Max(end, at);
             }
             else if (a.OptString("light") is { } lightName)
@@ -244,6 +280,7 @@ internal sealed class LevelTimelineCompiler
             if (actor.Faces.Count > 0) tracks.Add(new CustomTrack { TrackType = ExpressionTrack.TypeName, Name = name, Binding = name, Clips = actor.Faces });
         }
         if (subtitles.Count > 0) tracks.Add(new CustomTrack { TrackType = SubtitleTrack.TypeName, Name = SubtitleTrackName, Binding = SubtitleTrack.WriterObjectName, Clips = subtitles });
+        controls.AddRange(VisibleSpans(visibility));
         if (controls.Count > 0)
             tracks.Add(new ControlTrack
             {
