@@ -23,7 +23,8 @@ fi
 run=(dotnet test tests/Jollux.Tests.csproj -c Release --logger "console;verbosity=normal")
 log=$(mktemp)
 if command -v xvfb-run >/dev/null 2>&1; then
-  xvfb-run -a "${run[@]}" 2>&1 | tee "$log"
+  # Parallel runs on one machine race for the first free display number; a random start makes that rare.
+  xvfb-run -a -n $((100 + RANDOM % 800)) "${run[@]}" 2>&1 | tee "$log"
 else
   "${run[@]}" 2>&1 | tee "$log"
 fi
