@@ -23,7 +23,24 @@ mkdir -p out/suites
 dotnet build Jollux.slnx -c Release -v quiet -nologo >/dev/null || { echo "build failed"; exit 1; }
 window() { if [ -n "${DISPLAY:-}" ]; then "$@"; else xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 1920x1080x24" "$@"; fi; }
 code=0
+# The hour-long soak runs beside the other headless suites; the frame-rate and window suites wait for it,
+# so their numbers are not shared with it. The whole set stays near an hour and a half.
+soak_pid=""
+if [ ${#names[@]} -gt 1 ] && [[ " ${names[*]} " == *" soak "* ]]; then
+  echo "== soak (alongside the others; output in out/suites/soak.log)"
+  dotnet test tests/Jollux.Tests.csproj -c Release --no-build --filter "Suite=soak" --logger "console;verbosity=minimal" > out/suites/soak.log 2>&1 &
+  soak_pid=$!
+  rest=(); for n in "${names[@]}"; do [ "$n" = soak ] || rest+=("$n"); done; names=("${rest[@]}")
+fi
+wait_soak() {
+  [ -n "$soak_pid" ] || return 0
+  echo "== waiting for the soak"
+  wait "$soak_pid" || code=1
+  tail -n 3 out/suites/soak.log
+  soak_pid=""
+}
 for name in "${names[@]}"; do
+  case "$name" in window-memory|fps|screen-fps|bench) wait_soak ;; esac
   echo "== $name"
   case "$name" in
     kill-prefs|kill-analytics|fuzz-levels|fuzz-feeds|exactly-once|memory|soak|level-soak)
@@ -40,5 +57,6 @@ for name in "${names[@]}"; do
     *) echo "unknown suite '$name'"; code=2 ;;
   esac
 done
+wait_soak
 echo "reports in out/suites"
 exit $code
