@@ -67,6 +67,7 @@ public sealed class ContentTests : IDisposable
     [Theory]
     [InlineData(0, 0, 1)]
     [InlineData(0, 0, 4)]
+    [InlineData(0, 2, 5)]
     [InlineData(0, 0, 9)]
     [InlineData(0, 0, 15)]
     public void The_premium_option_plays_its_branch_and_the_level_still_ends_in_success(int mode, int chapter, int level)
