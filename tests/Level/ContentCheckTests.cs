@@ -76,6 +76,16 @@ public sealed class ContentCheckTests
     }
 
     [Fact]
+    public void A_prop_whose_template_is_missing_is_a_finding_not_a_crash()
+    {
+        using var s = new LevelScope();
+        var level = Level("[\"Interior\"]", GoodMain, GoodFail).Replace("\"premium\": []", "\"premium\": [], \"props\": [ { \"name\": \"Ghost\", \"prefab\": \"Levels/Shared/Props/Nowhere\" } ]");
+        Findings(s, level);
+        var findings = ContentCheck.Run(["Levels/Check"], framing: true);
+        Assert.Contains(findings, f => f.What.Contains("missing template 'Levels/Shared/Props/Nowhere'"));
+    }
+
+    [Fact]
     public void Every_level_the_chapter_tables_lead_to_passes()
     {
         using var s = new LevelScope(gameContent: true);

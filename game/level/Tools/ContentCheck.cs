@@ -71,7 +71,13 @@ public static class ContentCheck
             LocalizationSystem.Initialize();
             foreach (var key in TextKeys(path).Distinct())
                 if (!LocalizationSystem.dictionaryEN.ContainsKey(key)) Add($"no text for \"{key}\"");
-            var level = asset.Instantiate(null).GetComponent<Level>()!;
+            Level level;
+            try { level = asset.Instantiate(null).GetComponent<Level>()!; }
+            catch (AssetFormatException e)
+            {
+                Add("the level does not build: " + e.Message);
+                return found;
+            }
             world.Step(1f / 60f);
             Timelines(level, Add);
             foreach (var player in level.GetComponentsInChildren<TimelinePlayer>(true))
@@ -92,7 +98,11 @@ public static class ContentCheck
             }
         }
         if (framing)
-            foreach (var p in LevelFraming.Check(path)) Add("framing: " + p);
+        {
+            // The framing check builds the level again; a fault there is this file's finding, not the end of the run.
+            try { foreach (var p in LevelFraming.Check(path)) Add("framing: " + p); }
+            catch (Exception e) when (e is not OutOfMemoryException) { Add($"framing: the check could not build the level ({e.GetType().Name}: {e.Message})"); }
+        }
         return found;
     }
 

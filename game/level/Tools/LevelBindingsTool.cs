@@ -68,7 +68,14 @@ public static class LevelBindingsTool
         int bad = 0;
         foreach (var path in paths)
         {
-            var problems = LevelFraming.Check(path);
+            List<LevelFraming.Problem> problems;
+            try { problems = LevelFraming.Check(path); }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                output.WriteLine($"{path}: the check could not build the level ({e.GetType().Name}: {e.Message})");
+                bad++;
+                continue;
+            }
             output.WriteLine(problems.Count == 0 ? $"{path}: framed" : $"{path}: {problems.Count} problem(s)");
             foreach (var p in problems) output.WriteLine("  " + p);
             if (problems.Count > 0) bad++;
