@@ -143,13 +143,14 @@ public static class LevelDrawLoop
         return 0;
     }
 
-    static void PlayTo(World world, GamePlayScene.Objects scene, double at, string[] answers)
+    internal static void PlayTo(World world, GamePlayScene.Objects scene, double at, string[] answers)
     {
-        var hud = LevelServices.HudState;
         int step = 0;
         for (double t = 0; t < at; t += 1.0 / 60)
         {
             world.Step(1f / 60f);
+            // Read each frame: the HUD's level start may put a fresh state in place.
+            var hud = LevelServices.HudState;
             var current = scene.Controller.currentLevel;
             if (!hud.optionsShown || current == null) continue;
             hud.optionsShown = false;
@@ -162,7 +163,7 @@ public static class LevelDrawLoop
         }
     }
 
-    static double Measure(double seconds, Func<bool> frame)
+    internal static double Measure(double seconds, Func<bool> frame)
     {
         for (int i = 0; i < 10; i++) frame();
         var clock = Stopwatch.StartNew();

@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Performance and reliability suites, at full size by default.
 #   bash tools/suites.sh [NAME...] [--seed N] [--quick]
-# NAME: kill-prefs kill-analytics fuzz-levels fuzz-feeds exactly-once memory soak window-memory fps bench (none = all of them);
+# NAME: kill-prefs kill-analytics fuzz-levels fuzz-feeds exactly-once memory soak window-memory fps screen-fps bench (none = all of them);
 # level-soak (an hour of level loads alone) runs only when named.
 # Reports (numbers, seed, machine, pass/fail) go to out/suites/NAME.json; the exit code is non-zero when a bar
 # is missed. --quick runs the seconds-long forms the CI test command also runs.
@@ -16,7 +16,7 @@ while [ $# -gt 0 ]; do
     *) names+=("$1"); shift ;;
   esac
 done
-[ ${#names[@]} -eq 0 ] && names=(kill-prefs kill-analytics fuzz-levels fuzz-feeds exactly-once memory soak window-memory fps bench)
+[ ${#names[@]} -eq 0 ] && names=(kill-prefs kill-analytics fuzz-levels fuzz-feeds exactly-once memory soak window-memory fps screen-fps bench)
 export JOLLUX_SUITE_FULL=$full
 [ -n "$seed" ] && export JOLLUX_SUITE_SEED=$seed
 mkdir -p out/suites
@@ -51,6 +51,9 @@ for name in "${names[@]}"; do
     fps)
       secs=20; [ $full = 0 ] && secs=4
       window dotnet run -c Release --no-build --project bench -- draw-compare "$secs" | tee out/suites/fps.txt; [ "${PIPESTATUS[0]}" = 0 ] || code=1 ;;
+    screen-fps)
+      rounds=15; secs=1.5; [ $full = 0 ] && { rounds=5; secs=1; }
+      window dotnet run -c Release --no-build --project bench -- screen-draw --rounds "$rounds" --seconds "$secs" --report out/suites/screen-fps.json | tee out/suites/screen-fps.txt; [ "${PIPESTATUS[0]}" = 0 ] || code=1 ;;
     bench)
       filter='*'; [ $full = 0 ] && filter='*Prefs*'
       dotnet run -c Release --no-build --project bench -- --filter "$filter" --artifacts out/suites/bench $([ $full = 0 ] && echo --job short) || code=1 ;;

@@ -28,6 +28,11 @@ public sealed class BlobShadowBatch : IDisposable
 
     public void Clear() => Count = 0;
 
+    public void CopyTo(List<(Vector3 At, float Radius, byte Alpha)> into)
+    {
+        for (int i = 0; i < Count; i++) into.Add((blobs[i].At, blobs[i].Radius, blobs[i].Alpha));
+    }
+
     public void Add(Vector3 groundPoint, float radius, float strength)
     {
         if (radius <= 0 || strength <= 0) return;

@@ -57,6 +57,9 @@ public sealed class LitShader : IDisposable
 
     public int PointLightCount { get; private set; }
 
+    /// <summary>The point lights of the next (or last) <see cref="Apply"/>.</summary>
+    public ReadOnlySpan<PointLight> PointLights => points.AsSpan(0, PointLightCount);
+
     /// <summary>Loads lit.vs / lit.fs from <paramref name="shaderDirectory"/>; never throws.</summary>
     public static LitShader Load(string shaderDirectory)
     {

@@ -63,6 +63,9 @@ public sealed class SceneRenderer : IDisposable
     bool lighting = true;
     public bool FrustumCulling { get; set; } = true;
 
+    /// <summary>Writes down every draw of the frames rendered while set (benchmarks replay them).</summary>
+    public FrameRecorder? Recorder { get; set; }
+
     /// <summary>Counts of the last <see cref="Render"/>.</summary>
     public SceneStats Stats { get; private set; }
 
@@ -82,7 +85,11 @@ public sealed class SceneRenderer : IDisposable
             var stats = new SceneStats();
             int count = GatherCameras();
             // A first camera that fills the frame and clears it with colour makes this clear a wasted full-screen pass.
-            if (count == 0 || !ClearsWholeFrame(cameras[0])) Raylib.ClearBackground(EmptyClear);
+            if (count == 0 || !ClearsWholeFrame(cameras[0]))
+            {
+                Raylib.ClearBackground(EmptyClear);
+                Recorder?.Add(new RecordedDraw { Kind = RecordedKind.Clear, Colour = EmptyClear });
+            }
             for (int i = 0; i < count; i++)
             {
                 RenderCamera(cameras[i], w, h, ref stats);
@@ -132,21 +139,26 @@ public sealed class SceneRenderer : IDisposable
         var viewProjection = view * projection;
 
         Raylib.BeginScissorMode(x0, y0, vw, vh);
+        var rec = Recorder;
+        rec?.Add(new RecordedDraw { Kind = RecordedKind.CameraStart, X = x0, Y = y0, W = vw, H = vh });
         switch (cam.clearFlags)
         {
             case CameraClearFlags.Skybox:
                 ClearDepth();
+                rec?.Add(RecordedKind.ClearDepth);
                 // The sky is opaque: drawn without blending it costs a plain fill.
                 Rlgl.DisableColorBlend();
-                DrawSky(cam, viewProjection, x0, y0, vw, vh);
+                DrawSky(cam, viewProjection, x0, y0, vw, vh, rec);
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.EnableColorBlend();
                 break;
             case CameraClearFlags.SolidColor:
                 Raylib.ClearBackground(cam.backgroundColor.ToRaylib());
+                rec?.Add(new RecordedDraw { Kind = RecordedKind.Clear, Colour = cam.backgroundColor.ToRaylib() });
                 break;
             case CameraClearFlags.Depth:
                 ClearDepth();
+                rec?.Add(RecordedKind.ClearDepth);
                 break;
         }
 
@@ -164,6 +176,13 @@ public sealed class SceneRenderer : IDisposable
         SetCulling(cameraFlips);
         var camPos = cam.transform.Position;
         ApplyLights(camPos);
+        if (rec != null)
+        {
+            rec.Cameras.Add(new RecordedCamera(x0, h - y1, vw, vh, w, h, Matrix4x4.Transpose(RenderMath.ToGlDepth(projection)), Matrix4x4.Transpose(view),
+                lighting && shader.IsLit, shader.SunDirection, shader.SunColor, shader.SunIntensity, shader.AmbientColor, shader.SkyColor,
+                shader.GroundColor, shader.HemisphereIntensity, shader.ViewPosition, shader.PointLights.ToArray()));
+            rec.Add(new RecordedDraw { Kind = RecordedKind.Begin3D, Index = rec.Cameras.Count - 1 });
+        }
         var frustum = ViewFrustum.FromViewProjection(viewProjection);
         // Pixels per unit of size at unit distance: parts smaller than a pixel are not worth a draw call.
         pixelsPerUnit = cam.orthographic || !SkipSubPixel ? 0f : vh / (2f * MathF.Tan(cam.fieldOfView * MathF.PI / 360f));
@@ -175,6 +194,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.EndMode3D();
         Rlgl.Viewport(0, 0, w, h);
         Raylib.EndScissorMode();
+        rec?.Add(RecordedKind.CameraEnd);
     }
 
     static void ClearDepth()
@@ -270,6 +290,11 @@ public sealed class SceneRenderer : IDisposable
         }
 
         stats.Shadows += shadows.Count;
+        if (Recorder is { } rec && shadows.Count > 0)
+        {
+            rec.Add(new RecordedDraw { Kind = RecordedKind.Shadows, Start = rec.Blobs.Count, Count = shadows.Count });
+            shadows.CopyTo(rec.Blobs);
+        }
         shadows.Draw();
 
         if (transparent == 0) return;
@@ -298,6 +323,7 @@ public sealed class SceneRenderer : IDisposable
         var picture = r.drawnTexture;
         var tex = picture != null ? textures.Get(picture) : null;
         meshes.Draw(RenderMath.ShapeOf(r.mesh), model, r.drawnColor.ToRaylib(), tex, r.emission);
+        Recorder?.Add(new RecordedDraw { Kind = RecordedKind.Mesh, Shape = RenderMath.ShapeOf(r.mesh), Model = model, Colour = r.drawnColor.ToRaylib(), Texture = tex, Emission = r.emission, CullFront = cullingFront });
     }
 
     void DrawParticles(in ViewFrustum frustum, ref SceneStats stats)
@@ -320,6 +346,7 @@ public sealed class SceneRenderer : IDisposable
                 var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(spin) * Matrix4x4.CreateTranslation(p.position);
                 SetCulling(cameraFlips);
                 meshes.Draw(kind, model, p.color.ToRaylib(), null, 0.15f);
+                Recorder?.Add(new RecordedDraw { Kind = RecordedKind.Mesh, Shape = kind, Model = model, Colour = p.color.ToRaylib(), Emission = 0.15f, CullFront = cullingFront });
                 stats.Particles++;
             }
         }
@@ -347,6 +374,7 @@ public sealed class SceneRenderer : IDisposable
                 var model = Matrix4x4.CreateScale(width, len, width) * Matrix4x4.CreateFromQuaternion(turn) * Matrix4x4.CreateTranslation((a + b) * 0.5f);
                 SetCulling(cameraFlips);
                 meshes.Draw(ShapeKind.Cylinder, model, colour.ToRaylib(), null, line.emission);
+                Recorder?.Add(new RecordedDraw { Kind = RecordedKind.Mesh, Shape = ShapeKind.Cylinder, Model = model, Colour = colour.ToRaylib(), Emission = line.emission, CullFront = cullingFront });
                 stats.Drawn++;
             }
         }
@@ -363,7 +391,7 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Sky gradient of RenderSettings with the horizon where the camera sees it.</summary>
-    static void DrawSky(Camera cam, in Matrix4x4 viewProjection, int x, int y, int w, int h)
+    static void DrawSky(Camera cam, in Matrix4x4 viewProjection, int x, int y, int w, int h, FrameRecorder? rec)
     {
         float horizon = HorizonY(cam, viewProjection, y, h);
         float topFull = horizon - 0.9f * h, groundFull = horizon + 0.6f * h;
@@ -376,6 +404,7 @@ public sealed class SceneRenderer : IDisposable
             var ca = SkyColour(stops[i], horizon, h).ToRaylib();
             var cb = SkyColour(stops[i + 1], horizon, h).ToRaylib();
             Raylib.DrawRectangleGradientV(x, a, w, b - a, ca, cb);
+            rec?.Add(new RecordedDraw { Kind = RecordedKind.Sky, X = x, Y = a, W = w, H = b - a, Colour = ca, Colour2 = cb });
         }
     }
 

@@ -45,7 +45,7 @@ public sealed class TextDrawer : IDisposable
     }
 
     /// <summary>Draws a text command's glyphs: the outline first when it has one, then the glyphs in its colour.</summary>
-    public void Draw(in UiDrawCommand c, ReadOnlySpan<UiGlyph> glyphs)
+    public void Draw(in UiDrawCommand c, ReadOnlySpan<UiGlyph> glyphs, FrameRecorder? recorder = null)
     {
         if (c.glyphCount <= 0 || c.glyphStart < 0 || c.glyphStart + c.glyphCount > glyphs.Length || !(c.fontSize > 0f)) return;
         var span = glyphs.Slice(c.glyphStart, c.glyphCount);
@@ -54,12 +54,12 @@ public sealed class TextDrawer : IDisposable
         if (c.outlineWidth > 0f && c.outlineColor.a > 0f)
         {
             int outline = Math.Clamp((int)MathF.Round(c.outlineWidth / scale), 1, 24);
-            Pass(span, bucket, scale, outline, c.outlineColor.ToRaylib());
+            Pass(span, bucket, scale, outline, c.outlineColor.ToRaylib(), recorder);
         }
-        Pass(span, bucket, scale, 0, c.color.ToRaylib());
+        Pass(span, bucket, scale, 0, c.color.ToRaylib(), recorder);
     }
 
-    void Pass(ReadOnlySpan<UiGlyph> glyphs, int bucket, float scale, int outline, Color colour)
+    void Pass(ReadOnlySpan<UiGlyph> glyphs, int bucket, float scale, int outline, Color colour, FrameRecorder? recorder)
     {
         bool exact = MathF.Abs(scale - 1f) < 0.01f;
         foreach (var g in glyphs)
@@ -74,6 +74,7 @@ public sealed class TextDrawer : IDisposable
             if (exact) origin = new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y));
             var dest = new Rectangle(origin.X + e.Offset.X * scale, origin.Y + e.Offset.Y * scale, e.Source.Width * scale, e.Source.Height * scale);
             Raylib.DrawTexturePro(atlas.Texture, e.Source, dest, Vector2.Zero, 0f, colour);
+            recorder?.Add(new RecordedDraw { Kind = RecordedKind.Image, Texture = atlas.Texture, Source = e.Source, Dest = dest, Colour = colour });
         }
     }
 

@@ -23,6 +23,9 @@ public sealed class UiRenderer
         this.textures = textures;
     }
 
+    /// <summary>Writes down every draw while set (benchmarks replay them).</summary>
+    public FrameRecorder? Recorder { get; set; }
+
     /// <summary>Commands drawn by the last <see cref="Draw"/>.</summary>
     public int LastCommandCount { get; private set; }
 
@@ -48,18 +51,20 @@ public sealed class UiRenderer
                 Rlgl.Translatef(c.pivot.X, c.pivot.Y, 0f);
                 Rlgl.Rotatef(c.rotation, 0f, 0f, 1f);
                 Rlgl.Translatef(-c.pivot.X, -c.pivot.Y, 0f);
+                Recorder?.Add(new RecordedDraw { Kind = RecordedKind.Turn, Pivot = c.pivot, Angle = c.rotation });
             }
             switch (c.kind)
             {
                 case UiDrawKind.FillRect: FillRect(c); break;
                 case UiDrawKind.Image: Image(c); break;
                 case UiDrawKind.Mesh: Fan(c, vertices); break;
-                case UiDrawKind.Text: text?.Draw(c, glyphs); break;
+                case UiDrawKind.Text: text?.Draw(c, glyphs, Recorder); break;
             }
             if (turned)
             {
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.PopMatrix();
+                Recorder?.Add(RecordedKind.TurnEnd);
             }
         }
         // A list that pushed more than it popped must not leave the rest of the frame clipped.
@@ -67,11 +72,12 @@ public sealed class UiRenderer
         {
             clips.Clear();
             Raylib.EndScissorMode();
+            Recorder?.Add(RecordedKind.ClipEnd);
         }
         LastCommandCount = commands.Length;
     }
 
-    static void FillRect(in UiDrawCommand c)
+    void FillRect(in UiDrawCommand c)
     {
         var rect = ToRaylib(c.rect);
         var colour = c.color.ToRaylib();
@@ -80,8 +86,13 @@ public sealed class UiRenderer
         {
             float roundness = Math.Clamp(2f * c.cornerRadius / shortest, 0f, 1f);
             Raylib.DrawRectangleRounded(rect, roundness, RoundSegments(c.cornerRadius), colour);
+            Recorder?.Add(new RecordedDraw { Kind = RecordedKind.RoundedRect, Dest = rect, Roundness = roundness, Segments = RoundSegments(c.cornerRadius), Colour = colour });
         }
-        else Raylib.DrawRectangleRec(rect, colour);
+        else
+        {
+            Raylib.DrawRectangleRec(rect, colour);
+            Recorder?.Add(new RecordedDraw { Kind = RecordedKind.Rect, Dest = rect, Colour = colour });
+        }
     }
 
     /// <summary>Segments per rounded corner: enough that big corners stay smooth, few for small ones.</summary>
@@ -94,10 +105,12 @@ public sealed class UiRenderer
         {
             // A missing picture still shows where it would be, in its colour.
             Raylib.DrawRectangleRec(ToRaylib(c.rect), c.color.ToRaylib());
+            Recorder?.Add(new RecordedDraw { Kind = RecordedKind.Rect, Dest = ToRaylib(c.rect), Colour = c.color.ToRaylib() });
             return;
         }
         var src = SourceRect(c.uv, t.Width, t.Height);
         Raylib.DrawTexturePro(t, src, ToRaylib(c.rect), Vector2.Zero, 0f, c.color.ToRaylib());
+        Recorder?.Add(new RecordedDraw { Kind = RecordedKind.Image, Texture = t, Source = src, Dest = ToRaylib(c.rect), Colour = c.color.ToRaylib() });
     }
 
     /// <summary>Texture pixels of a normalised region (v down); a negative width stays negative, which mirrors.</summary>
@@ -114,6 +127,8 @@ public sealed class UiRenderer
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(tex is { } t ? t.Id : Rlgl.GetTextureIdDefault());
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        var rec = Recorder;
+        rec?.Add(new RecordedDraw { Kind = RecordedKind.Triangles, Texture = tex, Colour = colour, Start = rec.FanVertices.Count, Count = 3 * (fan.Length - 2) });
         for (int i = 1; i + 1 < fan.Length; i++)
         {
             var a = fan[0];
@@ -124,6 +139,12 @@ public sealed class UiRenderer
             Vertex(a);
             Vertex(b);
             Vertex(d);
+            if (rec != null)
+            {
+                rec.FanVertices.Add((a.uv, a.position));
+                rec.FanVertices.Add((b.uv, b.position));
+                rec.FanVertices.Add((d.uv, d.position));
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -153,10 +174,18 @@ public sealed class UiRenderer
         if (clips.Count == 0) return;
         clips.RemoveAt(clips.Count - 1);
         if (clips.Count > 0) Apply(clips[^1]);
-        else Raylib.EndScissorMode();
+        else
+        {
+            Raylib.EndScissorMode();
+            Recorder?.Add(RecordedKind.ClipEnd);
+        }
     }
 
-    static void Apply((int X, int Y, int W, int H) r) => Raylib.BeginScissorMode(r.X, r.Y, Math.Max(0, r.W), Math.Max(0, r.H));
+    void Apply((int X, int Y, int W, int H) r)
+    {
+        Raylib.BeginScissorMode(r.X, r.Y, Math.Max(0, r.W), Math.Max(0, r.H));
+        Recorder?.Add(new RecordedDraw { Kind = RecordedKind.Clip, X = r.X, Y = r.Y, W = Math.Max(0, r.W), H = Math.Max(0, r.H) });
+    }
 
     /// <summary>Whole pixels covering the rectangle.</summary>
     public static (int X, int Y, int W, int H) Pixels(EngineRect r)
