@@ -8,7 +8,7 @@ namespace Jollux.Desktop;
 /// Where the 3D scene renders: an off-screen target at the window size times <see cref="RenderScale"/>, then
 /// stretched onto the window, so a quality setting can trade sharpness for speed. With
 /// <see cref="DirectAtScaleOne"/> a scene at scale 1 goes straight into the window instead (the copy costs about
-/// a tenth of a frame on software OpenGL), and <see cref="ScreenCapture"/> draws it again off-screen through
+/// a sixth of a frame on software OpenGL), and <see cref="ScreenCapture"/> draws it again off-screen through
 /// <see cref="Redraw"/> when it is saved. Needs an open window.
 /// </summary>
 /// <example>
