@@ -1,6 +1,7 @@
 using System.Numerics;
 using Jollux.Desktop;
 using Jollux.Engine;
+using Jollux.Engine.UI;
 using Raylib_cs;
 using Camera = Jollux.Engine.Camera;
 using Color = Jollux.Engine.Color;
@@ -225,6 +226,44 @@ public class PresentationWindowTests
             Log.LineWritten -= Listen;
             dir.Delete(true);
         }
+    }
+
+    [Fact]
+    public void A_recorded_frame_holds_every_mesh_draw_and_the_ui_after_the_scene()
+    {
+        if (!HasDisplay) return;
+        using var p = Open();
+        using var world = new World(new WorldOptions { ScreenWidth = 320, ScreenHeight = 240, Headless = false });
+        world.Render = () => p.Draw(world);
+        BlackCamera();
+        Cube(new Vector3(-1, 0, 5), Color.white);
+        Cube(new Vector3(1, 0, 5), new Color(1, 1, 1, 0.5f)).transform.LocalScale = new Vector3(-1, 1, 1);
+        var canvas = UiBuilder.Canvas("Ui", new Vector2(320, 240));
+        canvas.Panel("Box", Color.red).Anchor(AnchorPreset.TopLeft).Size(60, 40).Pos(10, -10);
+        canvas.Label("Title", "Hello", 32);
+        for (int i = 0; i < 2; i++) Frame(p, world);
+
+        var record = new FrameRecorder();
+        p.Scene.Recorder = record;
+        p.Ui.Recorder = record;
+        Frame(p, world);
+        p.Scene.Recorder = null;
+        p.Ui.Recorder = null;
+
+        // A draw the record lacks would make a replay of it cheaper than the frame it stands for.
+        var kinds = record.Draws.Select(d => d.Kind).ToList();
+        Assert.Equal(p.Scene.Stats.DrawCalls, kinds.Count(k => k == RecordedKind.Mesh));
+        Assert.Equal(p.Scene.Stats.Cameras, record.Cameras.Count);
+        Assert.Single(record.Draws, d => d.Kind == RecordedKind.Mesh && d.CullFront);
+        int sceneEnd = kinds.LastIndexOf(RecordedKind.CameraEnd);
+        Assert.True(kinds.IndexOf(RecordedKind.Begin3D) < kinds.IndexOf(RecordedKind.Mesh) && kinds.LastIndexOf(RecordedKind.Mesh) < sceneEnd);
+        var ui = record.Draws.Skip(sceneEnd + 1).ToList();
+        Assert.Contains(ui, d => d.Kind is RecordedKind.Rect or RecordedKind.RoundedRect && d.Colour.R > 200 && d.Colour.G < 50);
+        Assert.True(ui.Count(d => d.Kind == RecordedKind.Image && d.Texture is { Id: > 0 }) >= "Hello".Length, "a glyph quad per letter");
+
+        int written = record.Draws.Count;
+        Frame(p, world);
+        Assert.Equal(written, record.Draws.Count);
     }
 
     /// <summary>A 2x2 PNG made by raylib itself, so the test needs no file.</summary>
