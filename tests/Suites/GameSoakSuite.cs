@@ -122,7 +122,9 @@ public sealed class GameSoakSuite
         };
         // The quick form cannot leave the warm-up behind; it holds a loose bar and the no-throw bar.
         double bar = Suite.Full ? 0.05 : 1.0;
-        bool pass = failures.Count == 0 && growth.Values.All(g => g <= bar);
+        // Counts of routines and objects in a seconds-long run depend on the screen of the moment; only the full
+        // hour holds them to the bar.
+        bool pass = failures.Count == 0 && growth.Where(kv => Suite.Full || kv.Key is "heap" or "rss").All(kv => kv.Value <= bar);
         var numbers = new Dictionary<string, object>
         {
             ["minutes"] = Math.Round(wall.Elapsed.TotalMinutes, 2), ["actions"] = actions, ["samples"] = n,
