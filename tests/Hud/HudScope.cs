@@ -7,16 +7,24 @@ namespace Jollux.Tests.Hud;
 /// <summary>The level test world with the whole HUD built over the gameplay runtime and scripted ads.</summary>
 public sealed class HudScope : IDisposable
 {
-    public readonly LevelScope s = new();
+    public readonly LevelScope s;
     public readonly ScriptedHudAds ads = new();
     public readonly List<(string message, float seconds)> toasts = new();
     public GamePlayHud.Objects? built;
 
-    public HudScope(params int[] levels)
+    public HudScope(params int[] levels) : this(shipped: false)
     {
         LevelFixtures.WriteEnvironments(s);
         foreach (var l in levels.Length == 0 ? [0] : levels)
             s.Write($"Levels/Level{l}.level.json", LevelFixtures.TwoStepLevel);
+    }
+
+    /// <summary>The HUD over the levels and sets the game ships, with no fixture written over them.</summary>
+    public static HudScope OverShippedContent() => new(shipped: true);
+
+    HudScope(bool shipped)
+    {
+        s = new LevelScope(gameContent: shipped);
         HudServices.Ads = ads;
         HudServices.ShowToast = (m, t) => toasts.Add((m, t));
         HudServices.ClickSound = () => { };

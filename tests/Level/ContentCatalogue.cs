@@ -33,10 +33,15 @@ public static class ContentCatalogue
     }
 
     /// <summary>Steps of a level, read straight from its file (no world needed).</summary>
-    public static int StepCount(int mode, int chapter, int level)
+    public static int StepCount(int mode, int chapter, int level) => ArrayLength(mode, chapter, level, "prank");
+
+    /// <summary>Premium entries of a level, read straight from its file.</summary>
+    public static int PremiumCount(int mode, int chapter, int level) => ArrayLength(mode, chapter, level, "premium");
+
+    static int ArrayLength(int mode, int chapter, int level, string property)
     {
         var file = Path.Combine(LevelScope.GameAssetsRoot, "Resources", LevelPaths.LevelPath(mode, chapter, level) + LevelAsset.Extension);
         using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(file), new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip });
-        return doc.RootElement.TryGetProperty("prank", out var p) ? p.GetArrayLength() : 0;
+        return doc.RootElement.TryGetProperty(property, out var p) ? p.GetArrayLength() : 0;
     }
 }

@@ -64,18 +64,23 @@ public sealed class ContentTests : IDisposable
         NoProblems();
     }
 
+    /// <summary>Every premium entry of every shipped level: (mode, chapter, level, entry).</summary>
+    public static TheoryData<int, int, int, int> PremiumEntries()
+    {
+        var data = new TheoryData<int, int, int, int>();
+        foreach (var (m, c, l) in ContentCatalogue.AllLevels())
+            for (int k = 0; k < ContentCatalogue.PremiumCount(m, c, l); k++) data.Add(m, c, l, k);
+        return data;
+    }
+
     [Theory]
-    [InlineData(0, 0, 1)]
-    [InlineData(0, 0, 4)]
-    [InlineData(0, 2, 5)]
-    [InlineData(0, 0, 9)]
-    [InlineData(0, 0, 15)]
-    public void The_premium_option_plays_its_branch_and_the_level_still_ends_in_success(int mode, int chapter, int level)
+    [MemberData(nameof(PremiumEntries))]
+    public void The_premium_option_plays_its_branch_and_the_level_still_ends_in_success(int mode, int chapter, int level, int entry)
     {
         s.Start(mode, chapter, level);
         s.RunUntil(() => s.Controller.currentLevel != null, 2, "the level object");
         var lv = s.LevelNow;
-        var premiumStep = Assert.Single(lv.premium).premiumIndex;
+        var premiumStep = lv.premium[entry].premiumIndex;
         for (int i = 0; i < lv.prank.Length; i++)
         {
             s.RunUntil(() => s.Hud.optionsShown, 60, $"the options of step {i}");
