@@ -50,6 +50,32 @@ public class IconCommandTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
+    public void The_outline_rings_the_model_in_a_deep_shade_of_its_colour_and_can_be_left_off(bool outline)
+    {
+        // The 40×10 red box lands on x 22..106, y 80..101 of the tile.
+        var box = new SKRectI(20, 150, 60, 160);
+        using var black = Filled(200, 200, SKColors.Black, box, new SKColor(220, 40, 40));
+        using var white = Filled(200, 200, SKColors.White, box, new SKColor(220, 40, 40));
+        using var icon = IconComposer.Compose(black, white, new IconComposer.Style(Shadow: false, Outline: outline), out _);
+        var ring = icon!.GetPixel(21, 90);
+        var beyond = icon.GetPixel(17, 90);
+        var inside = icon.GetPixel(60, 95);
+        Assert.True((inside.Red, inside.Green) is ( > 200, < 80), $"the model keeps its colour, got {inside}");
+        Assert.True(beyond.Green > 180, $"the tile past the ring stays tile, got {beyond}");
+        if (outline) Assert.True(ring.Red < 110 && ring.Red > ring.Green + 15, $"a dark red ring, got {ring}");
+        else Assert.True(ring.Green > 180, $"no ring without the outline, got {ring}");
+    }
+
+    [Theory]
+    [InlineData("out.png Levels/X --bg #ffd9c7", "out.png Levels/X --bg #ffd9c7")]
+    [InlineData("  # a comment", "")]
+    [InlineData("out.png Levels/X --pitch 10 # why this angle", "out.png Levels/X --pitch 10")]
+    public void List_comments_are_cut_but_colours_stay(string raw, string expected) =>
+        Assert.Equal(expected, IconCommand.StripComment(raw));
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
     public void Nothing_drawn_or_mismatched_renders_give_no_picture_and_say_why(bool mismatched)
     {
         using var black = new SKBitmap(new SKImageInfo(64, 64, SKColorType.Rgba8888));
@@ -87,6 +113,7 @@ public class IconCommandTests
     [InlineData("Levels/Shared/Props/Ball out.png --bg pink")]
     [InlineData("Levels/Shared/Props/Ball out.png --yaw")]
     [InlineData("Levels/Shared/Props/Ball out.png --spin 3")]
+    [InlineData("Levels/Shared/Props/Ball out.png --roll left")]
     public void Malformed_jobs_are_refused(string line) =>
         Assert.Throws<ArgumentException>(() => IconCommand.Parse(line.Split(' '), swap: false));
 

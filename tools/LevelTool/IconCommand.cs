@@ -9,16 +9,16 @@ namespace Jollux.LevelTool;
 /// <summary>
 /// "icon PREFAB OUT.png [options]" and "icons LIST.txt": renders prefabs (Resources paths, e.g.
 /// Levels/Shared/Props/Ball) into 128×128 list pictures (see <see cref="IconComposer"/>). A list has one
-/// picture a line, "OUT.png PREFAB [options]", # starting a comment; all of it is drawn in one window.
+/// picture a line, "OUT.png PREFAB [options]", a line starting with # is a comment; all of it is drawn in one window.
 /// </summary>
 public static class IconCommand
 {
     const int Window = 512;
 
-    public const string Usage = "icon PREFAB OUT.png [--yaw DEG] [--pitch DEG] [--zoom F] [--bg #rrggbb] [--no-tile] [--no-shadow]\n"
+    public const string Usage = "icon PREFAB OUT.png [--yaw DEG] [--pitch DEG] [--roll DEG] [--zoom F] [--bg #rrggbb] [--no-tile] [--no-shadow] [--no-outline]\n"
         + "icons LIST.txt   (lines: OUT.png PREFAB [options])";
 
-    public sealed record Job(string Output, string Prefab, float Yaw, float Pitch, IconComposer.Style Style);
+    public sealed record Job(string Output, string Prefab, float Yaw, float Pitch, IconComposer.Style Style, float Roll = 0);
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
@@ -32,7 +32,7 @@ public static class IconCommand
                 foreach (var raw in File.ReadAllLines(args[1]))
                 {
                     n++;
-                    var line = raw.Split('#')[0].Trim();
+                    var line = StripComment(raw);
                     if (line.Length == 0) continue;
                     try { jobs.Add(Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), swap: true)); }
                     catch (ArgumentException e) { throw new ArgumentException($"{args[1]}:{n}: {e.Message}"); }
@@ -64,9 +64,9 @@ public static class IconCommand
     public static Job Parse(string[] words, bool swap)
     {
         var plain = new List<string>();
-        float yaw = 30, pitch = 20, zoom = 1;
+        float yaw = 30, pitch = 20, roll = 0, zoom = 1;
         SKColor? bg = null;
-        bool tile = true, shadow = true;
+        bool tile = true, shadow = true, outline = true;
         for (int i = 0; i < words.Length; i++)
         {
             string Next() => i + 1 < words.Length ? words[++i] : throw new ArgumentException($"{words[i]} needs a value");
@@ -80,6 +80,7 @@ public static class IconCommand
             {
                 case "--yaw": yaw = Number("--yaw"); break;
                 case "--pitch": pitch = Math.Clamp(Number("--pitch"), -89f, 89f); break;
+                case "--roll": roll = Number("--roll"); break;
                 case "--zoom":
                     zoom = Number("--zoom");
                     if (zoom <= 0) throw new ArgumentException("--zoom must be above 0");
@@ -90,6 +91,7 @@ public static class IconCommand
                     break;
                 case "--no-tile": tile = false; break;
                 case "--no-shadow": shadow = false; break;
+                case "--no-outline": outline = false; break;
                 default:
                     if (words[i].StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException($"unknown option {words[i]}");
                     plain.Add(words[i]);
@@ -99,7 +101,16 @@ public static class IconCommand
         if (plain.Count != 2) throw new ArgumentException("needs a prefab and an output picture");
         var (prefab, output) = swap ? (plain[1], plain[0]) : (plain[0], plain[1]);
         if (!output.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new ArgumentException($"output '{output}' must end in .png");
-        return new Job(output, PrefabPath(prefab), yaw, pitch, new IconComposer.Style(bg, zoom, shadow, tile));
+        return new Job(output, PrefabPath(prefab), yaw, pitch, new IconComposer.Style(bg, zoom, shadow, tile, outline), roll);
+    }
+
+    /// <summary>A list line without its comment: a line starting with #, or " # " and what follows (a colour "#rrggbb" stays).</summary>
+    public static string StripComment(string raw)
+    {
+        var line = raw.Trim();
+        if (line.StartsWith('#')) return "";
+        int at = line.IndexOf(" # ", StringComparison.Ordinal);
+        return (at >= 0 ? line[..at] : line).Trim();
     }
 
     /// <summary>A Resources path from what people type: "assets/Resources/Levels/X.json" works as well as "Levels/X".</summary>
@@ -142,7 +153,9 @@ public static class IconCommand
         float yaw = job.Yaw * MathF.PI / 180f, pitch = job.Pitch * MathF.PI / 180f;
         var dir = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), MathF.Cos(yaw) * MathF.Cos(pitch));
         camGo.transform.Position = bounds.center + dir * distance;
-        camGo.transform.LookAt(bounds.center);
+        // Roll tips the picture (clockwise for positive degrees): a tall thin prop laid on the diagonal fills the tile.
+        var up = Vector3.Transform(Vector3.UnitY, Quaternion.CreateFromAxisAngle(dir, job.Roll * MathF.PI / 180f));
+        camGo.transform.LookAt(bounds.center, up);
         cam.nearClipPlane = Math.Max(0.01f, distance - radius * 2f);
         cam.farClipPlane = distance + radius * 2f;
 

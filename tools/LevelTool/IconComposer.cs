@@ -6,7 +6,9 @@ namespace Jollux.LevelTool;
 /// Turns two renders of the same model, one over black and one over white, into a 128×128 list picture in
 /// the style of the hand-drawn option icons: a white-rimmed rounded tile in a light tint of the model's own
 /// colour, the model cropped to fill it, a soft shadow under it. Two backgrounds give the exact coverage of
-/// every pixel (anti-aliased edges, see-through parts) without the renderer having to write alpha.
+/// every pixel (anti-aliased edges, see-through parts) without the renderer having to write alpha. A dark
+/// outline in a deep shade of the model's own colour and a thin light edge on its upper left keep thin, flat
+/// or pale props readable at list size, and give rendered and drawn icons one look.
 /// </summary>
 public static class IconComposer
 {
@@ -17,7 +19,12 @@ public static class IconComposer
 
     static readonly SKColor Pale = new(222, 231, 243);
 
-    public sealed record Style(SKColor? Background = null, float Zoom = 1f, bool Shadow = true, bool Tile = true);
+    /// <summary>Outline width in tile pixels, and how far the light edge reaches in from the upper left.</summary>
+    public const float OutlineWidth = 2.4f;
+    const int LightEdge = 2;
+    static readonly SKColor Ink = new(38, 30, 54);
+
+    public sealed record Style(SKColor? Background = null, float Zoom = 1f, bool Shadow = true, bool Tile = true, bool Outline = true);
 
     /// <summary>Coverage (0..1) and colour of each pixel, from the two renders; null when the sizes differ.</summary>
     public static (float[] alpha, SKColor[] color)? Separate(SKBitmap onBlack, SKBitmap onWhite)
@@ -118,11 +125,91 @@ public static class IconComposer
             float sw = Math.Clamp(w * 0.8f, 30f, 96f);
             canvas.DrawOval(new SKRect(cx - sw / 2, Fit.Bottom - 6, cx + sw / 2, Fit.Bottom + 6), shade);
         }
+        using (var fitted = Fitted(modelImage, src, dst, style.Outline))
+        using (var fittedImage = SKImage.FromBitmap(fitted))
         using (var paint = new SKPaint { IsAntialias = true })
-            canvas.DrawImage(modelImage, new SKRect(src.Left, src.Top, src.Right, src.Bottom), dst, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
+            canvas.DrawImage(fittedImage, 0, 0, new SKSamplingOptions(SKFilterMode.Nearest), paint);
         canvas.Restore();
         return result;
     }
+
+    /// <summary>The model scaled into its place on a transparent tile-sized layer, outlined and edge-lit when asked.</summary>
+    static SKBitmap Fitted(SKImage model, SKRectI src, SKRect dst, bool outline)
+    {
+        var layer = new SKBitmap(new SKImageInfo(Size, Size, SKColorType.Rgba8888, SKAlphaType.Unpremul));
+        using (var c = new SKCanvas(layer))
+        {
+            c.Clear(SKColors.Transparent);
+            using var paint = new SKPaint { IsAntialias = true };
+            c.DrawImage(model, new SKRect(src.Left, src.Top, src.Right, src.Bottom), dst, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear), paint);
+        }
+        if (outline) layer.Pixels = Outlined(layer.Pixels, Size, Size);
+        return layer;
+    }
+
+    /// <summary>
+    /// Pixels (unpremultiplied) with a dark outline of <see cref="OutlineWidth"/> around the silhouette and a light
+    /// edge on its upper left. Each outline pixel takes the shade of the nearest solid model pixel.
+    /// </summary>
+    public static SKColor[] Outlined(SKColor[] px, int width, int height)
+    {
+        var result = new SKColor[px.Length];
+        int reach = (int)MathF.Ceiling(OutlineWidth + 0.5f);
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+            {
+                int i = y * width + x;
+                var own = px[i];
+                float a = own.Alpha / 255f;
+                // Light edge: a model pixel whose upper-left neighbour is open air.
+                if (a > 0)
+                {
+                    int lx = x - LightEdge, ly = y - LightEdge;
+                    float open = lx < 0 || ly < 0 ? 1f : 1f - px[ly * width + lx].Alpha / 255f;
+                    own = Mix(own, SKColors.White, 0.38f * open * a);
+                }
+                if (a >= 1f) { result[i] = own; continue; }
+
+                // Outline under the pixel: strongest nearby coverage, fading over the last half pixel of the width.
+                float best = 0;
+                SKColor from = SKColors.Transparent;
+                for (int dy = -reach; dy <= reach; dy++)
+                {
+                    int yy = y + dy;
+                    if (yy < 0 || yy >= height) continue;
+                    for (int dx = -reach; dx <= reach; dx++)
+                    {
+                        int xx = x + dx;
+                        if (xx < 0 || xx >= width) continue;
+                        var q = px[yy * width + xx];
+                        if (q.Alpha == 0) continue;
+                        float w = q.Alpha / 255f * Math.Clamp(OutlineWidth + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                        if (w > best) { best = w; from = q; }
+                    }
+                }
+                if (best <= 0) { result[i] = own; continue; }
+                var ink = Shade(from);
+                // The model pixel over its outline ("over" with unpremultiplied colours).
+                float outA = a + best * (1 - a);
+                result[i] = new SKColor(
+                    Over(own.Red, a, ink.Red, best, outA), Over(own.Green, a, ink.Green, best, outA), Over(own.Blue, a, ink.Blue, best, outA),
+                    (byte)MathF.Round(outA * 255f));
+            }
+        return result;
+    }
+
+    /// <summary>The outline colour for a model colour: a deep shade of it, pulled toward one ink so all icons match.</summary>
+    public static SKColor Shade(SKColor c) => new(
+        (byte)(c.Red * 0.42f * 0.65f + Ink.Red * 0.35f),
+        (byte)(c.Green * 0.42f * 0.65f + Ink.Green * 0.35f),
+        (byte)(c.Blue * 0.42f * 0.65f + Ink.Blue * 0.35f));
+
+    static byte Over(byte top, float ta, byte under, float ua, float outA) =>
+        (byte)Math.Clamp(MathF.Round((top * ta + under * ua * (1 - ta)) / Math.Max(outA, 1e-4f)), 0, 255);
+
+    static SKColor Mix(SKColor c, SKColor to, float t) => new(
+        (byte)MathF.Round(c.Red + (to.Red - c.Red) * t), (byte)MathF.Round(c.Green + (to.Green - c.Green) * t),
+        (byte)MathF.Round(c.Blue + (to.Blue - c.Blue) * t), c.Alpha);
 
     static SKColor Darker(SKColor c) => new((byte)(c.Red * 0.84f), (byte)(c.Green * 0.84f), (byte)(c.Blue * 0.84f));
 
