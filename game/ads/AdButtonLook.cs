@@ -1,11 +1,13 @@
 using Jollux.Engine;
 using Jollux.Engine.UI;
+using Jollux.Meta;
 
 namespace Jollux.Game;
 
 /// <summary>
 /// Gives a rewarded-video button both looks of its video badge, switched by the remote "rAdBtn" through
-/// <see cref="ADBtnLogo"/>: the badge it was built with (first child) and the new one (second child).
+/// <see cref="ADBtnLogo"/>: the badge it was built with (first child) and the new one (second child). The
+/// badge goes to the mirrored side of its button in right-to-left languages.
 /// </summary>
 public static class AdButtonLook
 {
@@ -43,6 +45,7 @@ public static class AdButtonLook
         caption.resizeTextMaxSize = 26;
         fresh.Active(false);
         holder.AddComponent<ADBtnLogo>();
+        RightToLeftMirror.On(holder);
         return holder;
     }
 }

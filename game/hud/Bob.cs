@@ -12,6 +12,9 @@ public sealed class Bob : Component
     float phase;
     float applied;
 
+    /// <summary>How far the float has moved the object off its place now.</summary>
+    public float Offset => applied;
+
     protected override void Update()
     {
         phase += Time.unscaledDeltaTime * speed;

@@ -41,6 +41,8 @@ public static class GamePlayHud
         using (World.Current.DeferActivation())
         {
             var (hud, canvas, loading) = BuildHud(level.PrankBar);
+            var orientation = canvas.gameObject.GetComponent<HudOrientation>();
+            if (orientation != null) orientation.subtitle = level.Subtitles.text;
             return new Objects(level, hud, canvas, loading);
         }
     }
@@ -601,6 +603,8 @@ public static class GamePlayHud
             badge.With<Image>(i => { i.color = new Color(0f, 0f, 0f, 0.3f); i.cornerRadius = 12f; i.raycastTarget = false; });
             badge.Label("Text", "AD", 24, Color.white);
             AdButtonLook.Wrap(badge.gameObject);
+            // The caption's wide inset makes room for the badge, so it follows the badge across.
+            RightToLeftMirror.On(text.gameObject);
         }
         return b.gameObject;
     }

@@ -113,6 +113,8 @@ public static class PopUpViews
         var text = Localized(face.Label(labelKey, MenuStyle.T(labelKey), 38).Stretch(96, 0, 18, 0));
         text.With<Text>(x => { x.resizeTextForBestFit = true; x.resizeTextMinSize = 22; x.resizeTextMaxSize = 38; x.fontStyle = FontStyle.Bold; });
         text.gameObject.AddComponent<Outline>().effectColor = new Color(0, 0, 0, 0.45f);
+        RightToLeftMirror.On(badge.gameObject);
+        RightToLeftMirror.On(text.gameObject);
         return b;
     }
 }

@@ -243,6 +243,7 @@ public static class QuillbyRoomScene
         cell.coinBase = coin.Active(false).gameObject;
         var video = b.Panel("VideoBase", Color.Parse("#ff4f4f"), 12f).Anchor(AnchorPreset.TopRight).Size(62, 36).Pos(8, 8).RaycastTarget(false);
         video.Label("Text", "AD", 22);
+        RightToLeftMirror.On(video.gameObject);
         cell.videoBase = video.Active(false).gameObject;
         var tick = b.Panel("Tick", MenuStyle.Green, 20f).Anchor(AnchorPreset.BottomRight).Size(40, 40).Pos(8, -8).RaycastTarget(false);
         tick.Label("Text", "✓", 28);

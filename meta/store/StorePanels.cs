@@ -97,6 +97,8 @@ public static class StorePanels
         var text = face.Label("Label", MenuStyle.T("Watch Video"), 34).Stretch(86, 0, 14, 0);
         text.With<Text>(t => { t.resizeTextForBestFit = true; t.resizeTextMinSize = 20; t.resizeTextMaxSize = 34; });
         text.gameObject.AddComponent<Outline>().effectColor = new Color(0, 0, 0, 0.45f);
+        RightToLeftMirror.On(badge.gameObject);
+        RightToLeftMirror.On(text.gameObject);
         return b;
     }
 }

@@ -8,7 +8,7 @@ namespace Jollux.LevelTool;
 /// "sheet MODE CHAPTER LEVEL OUT.png": plays the level in a window with its HUD, once answering every step
 /// right and once more for each step's failure, and saves a frame at every beat (each subtitle starting,
 /// each option moment, each shot settling, the outcome), in a landscape and a portrait window, laid out as
-/// one contact sheet.
+/// one contact sheet. "--frames DIR" keeps the full-size frames in DIR.
 /// </summary>
 internal static class SheetCommand
 {
@@ -19,6 +19,13 @@ internal static class SheetCommand
     {
         bool split = args.Contains("--split");
         args = args.Where(a => a != "--split").ToArray();
+        string? keep = null;
+        int keepAt = Array.IndexOf(args, "--frames");
+        if (keepAt >= 0 && keepAt + 1 < args.Length)
+        {
+            keep = args[keepAt + 1];
+            args = args.Where((_, i) => i != keepAt && i != keepAt + 1).ToArray();
+        }
         if (args.Length < 5 || !int.TryParse(args[1], out var mode) || !int.TryParse(args[2], out var chapter) || !int.TryParse(args[3], out var level))
         {
             errors.WriteLine("sheet needs MODE CHAPTER LEVEL OUT.png");
@@ -28,7 +35,7 @@ internal static class SheetCommand
         var path = LevelPaths.LevelPath(mode, chapter, level);
         var asset = LevelAsset.Load(path);
         if (asset == null) { errors.WriteLine($"no readable level at '{path}' (see the log)"); return 1; }
-        var frameDir = Path.Combine(Path.GetTempPath(), "jollux-sheet-" + Guid.NewGuid().ToString("N"));
+        var frameDir = keep ?? Path.Combine(Path.GetTempPath(), "jollux-sheet-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(frameDir);
         var sections = new List<ContactSheet.Section>();
         try
@@ -67,7 +74,8 @@ internal static class SheetCommand
         }
         finally
         {
-            try { Directory.Delete(frameDir, true); } catch (IOException) { }
+            if (keep == null)
+                try { Directory.Delete(frameDir, true); } catch (IOException) { }
         }
     }
 
