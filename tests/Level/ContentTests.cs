@@ -170,11 +170,13 @@ public sealed class ContentTests : IDisposable
         LevelScope.Choose(0, 0, 0);
         Assert.Equal(ContentCatalogue.AllLevels().Count(x => x.mode == 0 && x.chapter == 0), new StoredLevelProgress().ReturnChapterCountData());
         // Career chapters past the first are counted from their files: a gap in the numbering would hide levels.
-        LevelScope.Choose(0, 1, 0);
-        Assert.Equal(ContentCatalogue.AllLevels().Count(x => x.mode == 0 && x.chapter == 1), new StoredLevelProgress().ReturnChapterCountData());
-        LevelScope.Choose(0, 3, 0);
-        Assert.Equal(8, ContentCatalogue.AllLevels().Count(x => x.mode == 0 && x.chapter == 3));
-        Assert.Equal(8, new StoredLevelProgress().ReturnChapterCountData());
+        for (var chapter = 1; chapter <= 6; chapter++)
+        {
+            LevelScope.Choose(0, chapter, 0);
+            var files = ContentCatalogue.AllLevels().Count(x => x.mode == 0 && x.chapter == chapter);
+            var menu = new StoredLevelProgress().ReturnChapterCountData();
+            Assert.True(files == menu, $"career chapter {chapter}: the menu counts {menu} levels, its folder holds {files}");
+        }
         LevelScope.Choose(1, 0, 0);
         Assert.Equal(3, new StoredLevelProgress().ReturnChapterCountData());
         Assert.True(LevelAsset.Load("Levels/StoryMode/Chapter1/Level-1")!.isIntro);
