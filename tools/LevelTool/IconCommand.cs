@@ -15,10 +15,10 @@ public static class IconCommand
 {
     const int Window = 512;
 
-    public const string Usage = "icon PREFAB OUT.png [--yaw DEG] [--pitch DEG] [--roll DEG] [--zoom F] [--bg #rrggbb] [--no-tile] [--no-shadow] [--no-outline]\n"
+    public const string Usage = "icon PREFAB OUT.png [--yaw DEG] [--pitch DEG] [--roll DEG] [--zoom F] [--bg #rrggbb] [--hide CHILD,...] [--no-tile] [--no-shadow] [--no-outline]\n"
         + "icons LIST.txt   (lines: OUT.png PREFAB [options])";
 
-    public sealed record Job(string Output, string Prefab, float Yaw, float Pitch, IconComposer.Style Style, float Roll = 0);
+    public sealed record Job(string Output, string Prefab, float Yaw, float Pitch, IconComposer.Style Style, float Roll = 0, string[]? Hide = null);
 
     public static int Run(string[] args, TextWriter output, TextWriter errors)
     {
@@ -66,6 +66,7 @@ public static class IconCommand
         var plain = new List<string>();
         float yaw = 30, pitch = 20, roll = 0, zoom = 1;
         SKColor? bg = null;
+        var hide = new List<string>();
         bool tile = true, shadow = true, outline = true;
         for (int i = 0; i < words.Length; i++)
         {
@@ -81,6 +82,7 @@ public static class IconCommand
                 case "--yaw": yaw = Number("--yaw"); break;
                 case "--pitch": pitch = Math.Clamp(Number("--pitch"), -89f, 89f); break;
                 case "--roll": roll = Number("--roll"); break;
+                case "--hide": hide.AddRange(Next().Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)); break;
                 case "--zoom":
                     zoom = Number("--zoom");
                     if (zoom <= 0) throw new ArgumentException("--zoom must be above 0");
@@ -101,7 +103,7 @@ public static class IconCommand
         if (plain.Count != 2) throw new ArgumentException("needs a prefab and an output picture");
         var (prefab, output) = swap ? (plain[1], plain[0]) : (plain[0], plain[1]);
         if (!output.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new ArgumentException($"output '{output}' must end in .png");
-        return new Job(output, PrefabPath(prefab), yaw, pitch, new IconComposer.Style(bg, zoom, shadow, tile, outline), roll);
+        return new Job(output, PrefabPath(prefab), yaw, pitch, new IconComposer.Style(bg, zoom, shadow, tile, outline), roll, hide.Count > 0 ? hide.ToArray() : null);
     }
 
     /// <summary>A list line without its comment: a line starting with #, or " # " and what follows (a colour "#rrggbb" stays).</summary>
@@ -136,6 +138,13 @@ public static class IconCommand
         sun.intensity = 1.05f;
         sun.transform.LocalRotation = Mathf.Euler(40, 160 + job.Yaw, 0);
         var model = prefab.Instantiate(null);
+        // Effect parts (a jet of water, a cloud of foam) can dwarf the thing the player picks.
+        foreach (var name in job.Hide ?? [])
+        {
+            var part = model.transform.Find(name);
+            if (part == null) { problem = $"'{job.Prefab}' has no part '{name}' to hide"; return false; }
+            part.gameObject.SetActive(false);
+        }
         var camGo = new GameObject("IconCamera") { tag = "MainCamera" };
         var cam = camGo.AddComponent<Camera>();
         cam.clearFlags = CameraClearFlags.SolidColor;
