@@ -8,7 +8,8 @@ namespace Jollux.LevelTool;
 /// "sheet MODE CHAPTER LEVEL OUT.png": plays the level in a window with its HUD, once answering every step
 /// right and once more for each step's failure, and saves a frame at every beat (each subtitle starting,
 /// each option moment, each shot settling, the outcome), in a landscape and a portrait window, laid out as
-/// one contact sheet. "--frames DIR" keeps the full-size frames in DIR.
+/// one contact sheet. "--frames DIR" keeps the full-size frames in DIR; "--answers r,p" plays only that run
+/// ("r" right, "w" wrong, "p" the paid option where the step has one).
 /// </summary>
 internal static class SheetCommand
 {
@@ -25,6 +26,13 @@ internal static class SheetCommand
         {
             keep = args[keepAt + 1];
             args = args.Where((_, i) => i != keepAt && i != keepAt + 1).ToArray();
+        }
+        string[]? only = null;
+        int answersAt = Array.IndexOf(args, "--answers");
+        if (answersAt >= 0 && answersAt + 1 < args.Length)
+        {
+            only = args[answersAt + 1].Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            args = args.Where((_, i) => i != answersAt && i != answersAt + 1).ToArray();
         }
         if (args.Length < 5 || !int.TryParse(args[1], out var mode) || !int.TryParse(args[2], out var chapter) || !int.TryParse(args[3], out var level))
         {
@@ -54,10 +62,11 @@ internal static class SheetCommand
                     }
                 if (presentation.Window.Width != w || presentation.Window.Height != h) { errors.WriteLine($"the window would not take {w}x{h}"); return 1; }
                 var runs = new List<string[]> { Array.Empty<string>() };
-                for (int i = 0; i < asset.steps.Length; i++) runs.Add(Enumerable.Repeat("r", i).Append("w").ToArray());
+                if (only != null) runs = [only];
+                else for (int i = 0; i < asset.steps.Length; i++) runs.Add(Enumerable.Repeat("r", i).Append("w").ToArray());
                 foreach (var answers in runs)
                 {
-                    var branch = answers.Length == 0 ? "right" : $"fail {answers.Length - 1}";
+                    var branch = only != null ? string.Join(",", only) : answers.Length == 0 ? "right" : $"fail {answers.Length - 1}";
                     var frames = Play(presentation, mode, chapter, level, answers, w, h, frameDir, branch, output);
                     bool wide = w > h;
                     sections.Add(new ContactSheet.Section($"{path}  {w}x{h}  {branch}", frames, wide ? 384 : 180, wide ? 216 : 320, wide ? 6 : 10));
@@ -136,7 +145,8 @@ internal static class SheetCommand
                     var prank = current.prank[index];
                     frames.Add(Capture(presentation, world, dir, frames.Count, branch, $"options {index}: {prank.option1} | {prank.option2} -> {answer}"));
                     step++;
-                    built.Hud.OnClick_ChooseOption(answer == "w" ? 1 - prank.correctOption : prank.correctOption);
+                    if (answer == "p" && current.premium.Any(p => p.premiumIndex == index)) built.Hud.GiveUserReward(RewardsType.Premium);
+                    else built.Hud.OnClick_ChooseOption(answer == "w" ? 1 - prank.correctOption : prank.correctOption);
                     optionsSince = -1;
                 }
             }
