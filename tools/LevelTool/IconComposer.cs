@@ -3,12 +3,12 @@ using SkiaSharp;
 namespace Jollux.LevelTool;
 
 /// <summary>
-/// Turns two renders of the same model, one over black and one over white, into a 128×128 list picture in
-/// the style of the hand-drawn option icons: a white-rimmed rounded tile in a light tint of the model's own
-/// colour, the model cropped to fill it, a soft shadow under it. Two backgrounds give the exact coverage of
+/// Turns two renders of the same model, one over black and one over white, into a 128×128 list picture: a
+/// white-rimmed rounded tile in a light tint of the model's own colour, the model cropped to fill it, a soft
+/// shadow under it. Two backgrounds give the exact coverage of
 /// every pixel (anti-aliased edges, see-through parts) without the renderer having to write alpha. A dark
 /// outline in a deep shade of the model's own colour and a thin light edge on its upper left keep thin, flat
-/// or pale props readable at list size, and give rendered and drawn icons one look.
+/// or pale props readable at list size.
 /// </summary>
 public static class IconComposer
 {
@@ -65,7 +65,7 @@ public static class IconComposer
         return x1 < 0 ? null : new SKRectI(x0, y0, x1 + 1, y1 + 1);
     }
 
-    /// <summary>A light tint of the model's mean colour (over its solid pixels), like the hand-drawn tiles.</summary>
+    /// <summary>A light tint of the model's mean colour (over its solid pixels).</summary>
     public static SKColor Tint(SKColor[] color)
     {
         double r = 0, g = 0, bl = 0;
