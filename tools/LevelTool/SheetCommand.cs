@@ -6,7 +6,7 @@ namespace Jollux.LevelTool;
 
 /// <summary>
 /// "sheet MODE CHAPTER LEVEL OUT.png": plays the level in a window with its HUD, once answering every step
-/// right and once more for each step's failure, and saves a frame at every beat (each subtitle starting,
+/// right, once more for each step's failure and once per premium option, and saves a frame at every beat (each subtitle starting,
 /// each option moment, each shot settling, the outcome), in a landscape and a portrait window, laid out as
 /// one contact sheet. "--frames DIR" keeps the full-size frames in DIR; "--answers r,p" plays only that run
 /// ("r" right, "w" wrong, "p" the paid option where the step has one).
@@ -63,10 +63,14 @@ internal static class SheetCommand
                 if (presentation.Window.Width != w || presentation.Window.Height != h) { errors.WriteLine($"the window would not take {w}x{h}"); return 1; }
                 var runs = new List<string[]> { Array.Empty<string>() };
                 if (only != null) runs = [only];
-                else for (int i = 0; i < asset.steps.Length; i++) runs.Add(Enumerable.Repeat("r", i).Append("w").ToArray());
+                else
+                {
+                    for (int i = 0; i < asset.steps.Length; i++) runs.Add(Enumerable.Repeat("r", i).Append("w").ToArray());
+                    foreach (var premium in asset.premium) runs.Add(Enumerable.Repeat("r", premium.Step).Append("p").ToArray());
+                }
                 foreach (var answers in runs)
                 {
-                    var branch = only != null ? string.Join(",", only) : answers.Length == 0 ? "right" : $"fail {answers.Length - 1}";
+                    var branch = only != null ? string.Join(",", only) : answers.Length == 0 ? "right" : answers[^1] == "p" ? $"premium {answers.Length - 1}" : $"fail {answers.Length - 1}";
                     var frames = Play(presentation, mode, chapter, level, answers, w, h, frameDir, branch, output);
                     bool wide = w > h;
                     sections.Add(new ContactSheet.Section($"{path}  {w}x{h}  {branch}", frames, wide ? 384 : 180, wide ? 216 : 320, wide ? 6 : 10));
