@@ -176,6 +176,7 @@ public sealed class ContentTests : IDisposable
             var files = ContentCatalogue.AllLevels().Count(x => x.mode == 0 && x.chapter == chapter);
             var menu = new StoredLevelProgress().ReturnChapterCountData();
             Assert.True(files == menu, $"career chapter {chapter}: the menu counts {menu} levels, its folder holds {files}");
+            Assert.True(files >= 8, $"career chapter {chapter} has {files} levels, fewer than 8");
         }
         LevelScope.Choose(1, 0, 0);
         Assert.Equal(3, new StoredLevelProgress().ReturnChapterCountData());
