@@ -160,8 +160,17 @@ public sealed class Level : Component
         if (prefs.iShot && LevelServices.Shots.fasterShots) main.rootSpeed = 1.04f;
     }
 
-    public void PremiumToSuccess()
+    protected override void OnDestroy()
     {
+        // Quillby outlives the level: a coat no timeline owns any more goes with the level.
+        foreach (var coating in GameObject.FindObjectsOfType<CharacterCoating>())
+            if (coating.Owner == CharacterCoating.HandedOver) coating.Clear();
+    }
+
+        public void PremiumToSuccess()
+    {
+        // The paid payoff's coat outlasts its branch; the main timeline takes it off when it stops.
+        foreach (var coating in GameObject.FindObjectsOfType<CharacterCoating>()) coating.HandOver();
         SetShown(curPremium.premiumPlayable, false);
         if (defaultPlayable == null) return;
         SetShown(defaultPlayable, true);

@@ -62,6 +62,46 @@ public sealed class LevelEffectTests : IDisposable
         Assert.DoesNotContain(s.Problems, p => p.Contains("Coating") || p.Contains("Burst"));
     }
 
+    [Fact]
+    public void A_paid_coat_outlasts_its_branch_the_free_answers_coat_and_line_never_show_and_the_coat_leaves_with_the_level()
+    {
+        s.Write("Levels/Level0.level.json", """
+            { "environments": ["Interior"], "cast": { "Quillby": { "position": [0, 0, 2], "facing": 180 } },
+              "prank": [ { "option1": "Peel", "option2": "Horn", "correctOption": 0,
+                           "fail": { "actions": [ { "at": 1, "signal": "OnPrankFail" } ] } } ],
+              "main": { "actions": [
+                { "at": 1, "signal": "ShowOptions" },
+                { "at": 1.5, "who": "Quillby", "coat": "mud", "for": 6 },
+                { "at": 1.5, "say": "Mud!", "for": 4 },
+                { "at": 6, "signal": "OnPrankSuccess" } ] },
+              "premium": [ { "step": 0, "option": "Slime", "mergeTime": 4,
+                             "timeline": { "actions": [ { "at": 0.2, "who": "Quillby", "coat": "slime", "for": 8 },
+                                                        { "at": 1, "signal": "PremiumSwitch" } ] } } ] }
+            """);
+        var scene = s.Start(0, 0, 0);
+        var quillby = scene.Quillby!;
+        var head = quillby.transform.FindDeep("Skin_0_Head")!.gameObject.GetComponent<MeshRenderer>()!;
+        var coating = quillby.GetComponent<CharacterCoating>()!;
+        s.RunUntil(() => s.Hud.optionsShown, what: "the options");
+        s.Controller.OnChooseOption(2, true);
+        s.Run(0.6f);
+        bool Slimy() => head.color.g > head.color.r + 0.2f;
+        Assert.True(Slimy(), $"slime in the paid branch: {head.color}");
+
+        var main = s.LevelNow.defaultPlayable!;
+        s.RunUntil(() => main.gameObject.activeSelf, limit: 3, what: "the merge back");
+        s.Run(0.5f);
+        Assert.True(main.time > 4);
+        Assert.True(Slimy(), $"still slimy after the merge, not muddy: {head.color}");
+        Assert.NotEqual("Mud!", scene.Subtitles.shownText);
+        s.RunUntil(() => s.Hud.outcome == LevelHudState.Outcome.Success, limit: 4, what: "success");
+        Assert.True(coating.IsCoated);
+
+        GameObject.Destroy(s.LevelNow.gameObject);
+        s.Run(0.1f);
+        Assert.False(coating.IsCoated);
+    }
+
     [Theory]
     [InlineData("""{ "at": 1, "who": "Quillby", "coat": "jam" }""", "no coat 'jam'")]
     [InlineData("""{ "at": 1, "who": "Quillby", "coat": "goo", "on": "elbows" }""", "\"on\" must be")]

@@ -30,6 +30,23 @@ public sealed class CharacterCoating : Component
     ParticleSystem? drips;
 
     public bool IsCoated => on;
+
+    /// <summary>Stands for a coat a paid branch handed to the main timeline when it merged back.</summary>
+    internal static readonly object HandedOver = new();
+
+    /// <summary>The coat track that put the coat on (or <see cref="HandedOver"/>); only that one takes it off.</summary>
+    internal object? Owner { get; set; }
+
+    /// <summary>The track a handed-over coat came from: its own stop must not take it off.</summary>
+    internal object? HandedBy { get; set; }
+
+    /// <summary>Keeps the coat on past the timeline that put it on, until another one stops or coats her.</summary>
+    internal void HandOver()
+    {
+        if (!on || ReferenceEquals(Owner, HandedOver)) return;
+        HandedBy = Owner;
+        Owner = HandedOver;
+    }
     public float Amount { get; private set; }
     public Color Colour { get; private set; } = Color.white;
 
@@ -74,6 +91,7 @@ public sealed class CharacterCoating : Component
         covered.Clear();
         on = false;
         Amount = 0;
+        Owner = HandedBy = null;
     }
 
     protected override void OnDestroy() => Clear();

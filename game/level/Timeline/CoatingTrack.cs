@@ -41,6 +41,8 @@ public sealed class CoatingTrack : ITrackMixer
 
     readonly Dictionary<TimelineClip, Coat> clips = new(ReferenceEqualityComparer.Instance);
 
+    readonly PlayheadJumps jumps = new();
+
     public CoatingTrack(IEnumerable<TimelineClip> trackClips)
     {
         foreach (var c in trackClips) clips[c] = Read(c);
@@ -51,18 +53,28 @@ public sealed class CoatingTrack : ITrackMixer
     public void ProcessFrame(TimelinePlayer player, double time, IReadOnlyList<(TimelineClip clip, float weight)> active, object? boundObject)
     {
         if (boundObject is not CharacterCoating coating || coating.IsDestroyed) return;
+        jumps.See(time);
         // The last clip under the playhead wins, so a second coat replaces the first.
         Coat? shown = null;
         float weight = 0;
         foreach (var (clip, w) in active)
-            if (clips.TryGetValue(clip, out var c)) { shown = c; weight = w; }
-        if (shown is not { } coat || weight <= 0f) { if (coating.IsCoated) coating.Clear(); return; }
+            if (clips.TryGetValue(clip, out var c) && !jumps.Over(clip.Start)) { shown = c; weight = w; }
+        if (shown is not { } coat || weight <= 0f)
+        {
+            // A coat handed over by a paid branch stays until this track puts on one of its own.
+            if (coating.IsCoated && coating.Owner == this) coating.Clear();
+            return;
+        }
         coating.Apply(coat.Colour, weight * coat.Strength, coat.Region, 1f - (1f - coat.Darken) * weight, coat.Gloss, coat.Drips && weight > 0.5f);
+        coating.Owner = this;
     }
 
     public void OnStop(TimelinePlayer player, object? boundObject)
     {
-        if (boundObject is CharacterCoating coating && !coating.IsDestroyed) coating.Clear();
+        jumps.Reset();
+        if (boundObject is not CharacterCoating coating || coating.IsDestroyed) return;
+        bool handedHere = coating.Owner == CharacterCoating.HandedOver && coating.HandedBy != this;
+        if (coating.Owner == this || handedHere) coating.Clear();
     }
 
     static Coat Read(TimelineClip c)

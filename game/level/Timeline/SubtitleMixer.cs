@@ -10,6 +10,9 @@ namespace Jollux.Game;
 public sealed class SubtitleMixer : ITrackMixer
 {
     readonly Dictionary<TimelineClip, SubtitleDataPlayable> inputs = new(ReferenceEqualityComparer.Instance);
+    // A line whose start was jumped over (the free answer's payoff, at a paid branch's merge) does not show.
+    readonly PlayheadJumps jumps = new();
+    readonly List<(TimelineClip clip, float weight)> played = new();
 
     public SubtitleMixer(IEnumerable<TimelineClip> clips)
     {
@@ -24,8 +27,14 @@ public sealed class SubtitleMixer : ITrackMixer
     public void ProcessFrame(TimelinePlayer player, double time, IReadOnlyList<(TimelineClip clip, float weight)> active, object? boundObject)
     {
         if (boundObject is not TimelineTextTypeWriter writer || writer.IsDestroyed) return;
-        Mix(active, writer);
+        jumps.See(time);
+        played.Clear();
+        foreach (var a in active)
+            if (!jumps.Over(a.clip.Start)) played.Add(a);
+        Mix(played, writer);
     }
+
+    public void OnStop(TimelinePlayer player, object? boundObject) => jumps.Reset();
 
     internal void Mix(IReadOnlyList<(TimelineClip clip, float weight)> active, TimelineTextTypeWriter writer)
     {
