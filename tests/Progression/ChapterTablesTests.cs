@@ -41,6 +41,20 @@ public class ChapterTablesTests : ProgressionFixture
     }
 
     [Fact]
+    public void Every_shipped_story_chapter_the_list_opens_is_a_whole_story()
+    {
+        // A chapter with content opens from the story list, so it must not stop half way.
+        var story = ChapterTables.Load().Measure()[LevelManager.StoryMode];
+        for (int c = 0; c < story.ChapterCount; c++)
+        {
+            if (!story.HasContent(c)) continue;
+            Assert.True(story.HasIntro(c), $"story chapter {c + 1} has no intro");
+            Assert.True(story.LevelCount(c) > 0, $"story chapter {c + 1} has no prank level");
+            Assert.True(story.HasEnding(c), $"story chapter {c + 1} has no ending after its last level");
+        }
+    }
+
+    [Fact]
     public void The_story_list_opens_a_chapter_below_its_button_and_closes_it_again()
     {
         var parent = new GameObject("List");
