@@ -184,8 +184,8 @@ public sealed class ContentTests : IDisposable
         Assert.True(LevelAsset.IsEndingFile("Levels/StoryMode/Chapter1/Level3"));
         // Photo day: its prank levels, then the ending as the last file.
         LevelScope.Choose(1, 1, 0);
-        Assert.Equal(4, new StoredLevelProgress().ReturnChapterCountData());
-        Assert.True(LevelAsset.IsEndingFile("Levels/StoryMode/Chapter2/Level4"));
+        Assert.Equal(5, new StoredLevelProgress().ReturnChapterCountData());
+        Assert.True(LevelAsset.IsEndingFile("Levels/StoryMode/Chapter2/Level5"));
         Assert.Contains(ContentCatalogue.AllLevels(), x => x.mode == 2);
         Assert.All(ContentCatalogue.AllLevels().Where(x => x.mode == 2), x => Assert.NotEmpty(LevelAsset.Load(LevelPaths.LevelPath(2, 0, x.level))!.npcCharacters));
     }
