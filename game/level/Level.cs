@@ -167,7 +167,7 @@ public sealed class Level : Component
             if (coating.Owner == CharacterCoating.HandedOver) coating.Clear();
     }
 
-        public void PremiumToSuccess()
+    public void PremiumToSuccess()
     {
         // The paid payoff's coat outlasts its branch; the main timeline takes it off when it stops.
         foreach (var coating in GameObject.FindObjectsOfType<CharacterCoating>()) coating.HandOver();
