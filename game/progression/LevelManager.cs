@@ -173,7 +173,10 @@ public sealed class LevelManager : PersistentSingleton<LevelManager>, IHudLevels
                 int count = mode.LevelCount(j);
                 if (i != CareerMode)
                 {
-                    int v = prefs.levelPrefs.GetLastUnlockLevelIndex(j, i);
+                    // The ending is played and recorded like a level, so it counts in the total too (a finished
+                    // chapter read "6/5" otherwise).
+                    if (mode.HasEnding(j)) count++;
+                    int v = Math.Min(prefs.levelPrefs.GetLastUnlockLevelIndex(j, i), count);
                     Log.Info("chapters of story mode!");
                     chapter.SetProgressText(v + "/" + count);
                     if (chapter.levelBar is { IsDestroyed: false })

@@ -121,4 +121,19 @@ public class ChapterTablesTests : ProgressionFixture
         Assert.Equal(0f, bar1.fillAmount);
         Assert.Equal("1/4", Chapter(1, 0).progressText);
     }
+
+    [Theory]
+    [InlineData(4, "4/6", 0.667f)]
+    [InlineData(6, "6/6", 1f)]
+    [InlineData(9, "6/6", 1f)]
+    public void A_story_chapter_with_an_ending_counts_it_in_its_progress(int lastUnlocked, string text, float fill)
+    {
+        BuildManager(new ModeSpec([3]), new ModeSpec([5], intro: [true], ending: [true]));
+        var bar = new GameObject("Bar").AddComponent<Image>();
+        Chapter(1, 0).levelBar = bar;
+        PlayerPrefs.SetInt("Mode1Chapter0LastUnlocked", lastUnlocked);
+        manager.UpdateLevelCount();
+        Assert.Equal(text, Chapter(1, 0).progressText);
+        Assert.Equal(fill, bar.fillAmount, 3);
+    }
 }
