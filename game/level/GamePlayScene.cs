@@ -29,18 +29,7 @@ public static class GamePlayScene
             var registry = registryGo.AddComponent<References>();
             registry.references = References.AllNames();
             var parent = new GameObject("QuillbyParent");
-            GameObject? quillby = null;
-            var template = Resources.Load<Prefab>(QuillbyCharacter.TemplatePath);
-            if (template == null) Log.Error($"Orbi >> no Quillby at '{QuillbyCharacter.TemplatePath}'; levels play without her");
-            else
-            {
-                try
-                {
-                    quillby = template.Instantiate(parent.transform);
-                    quillby.name = "Quillby";
-                }
-                catch (AssetFormatException e) { Log.Error($"Orbi >> Quillby could not be built: {e.Message}"); }
-            }
+            var quillby = QuillbyCharacter.Build(parent.transform, "levels play without her");
             if (quillby != null)
             {
                 registry.quillbyCustomization = quillby.GetComponent<QuillbyCharacter>() ?? quillby.AddComponent<QuillbyCharacter>();

@@ -17,22 +17,8 @@ public static class MenuBackdrop
 
     public static Cameras Build()
     {
-        RenderSettings.ambientLight = Color.Parse("#8a86a0");
-        RenderSettings.ambientIntensity = 1f;
-        RenderSettings.skyTop = Color.Parse("#8fd8ff");
-        RenderSettings.skyHorizon = Color.Parse("#fff1dc");
-        RenderSettings.skyGround = Color.Parse("#c99a72");
-
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.color = Color.Parse("#fff1dc");
-        sun.intensity = 0.9f;
-        sun.transform.LocalRotation = Mathf.Euler(48, 28, 0);
-        var lamp = new GameObject("LampLight").AddComponent<Light>();
-        lamp.type = LightType.Point;
-        lamp.color = Color.Parse("#ffc98a");
-        lamp.intensity = 0.9f;
-        lamp.range = 4.5f;
-        lamp.transform.Position = new Vector3(-2.4f, 1.7f, BackZ - 0.8f);
+        HouseLight(0.9f, new Vector3(48, 28, 0));
+        Lamp("LampLight", "#ffc98a", 0.9f, 4.5f, new Vector3(-2.4f, 1.7f, BackZ - 0.8f));
 
         var room = new GameObject("MenuRoom").transform;
         Part(room, "Floor", PrimitiveMesh.Box, new(0, -0.05f, 0), new(14f, 0.1f, 12f), "#d7a57c", shadows: false);
@@ -73,24 +59,39 @@ public static class MenuBackdrop
 
     static GameObject? Quillby()
     {
-        var template = Resources.Load<Prefab>(QuillbyCharacter.TemplatePath);
-        if (template == null)
-        {
-            Log.Error($"Orbi >> no Quillby at '{QuillbyCharacter.TemplatePath}'; the menu shows her room only");
-            return null;
-        }
-        try
-        {
-            var go = template.Instantiate(null);
-            go.name = "Quillby";
-            go.transform.Rotation = Mathf.Euler(0f, 180f, 0f);
-            return go;
-        }
-        catch (AssetFormatException e)
-        {
-            Log.Error($"Orbi >> Quillby could not be built: {e.Message}");
-            return null;
-        }
+        var go = QuillbyCharacter.Build(null, "the menu shows her room only");
+        if (go != null) go.transform.Rotation = Mathf.Euler(0f, 180f, 0f);
+        return go;
+    }
+
+    /// <summary>
+    /// The light of Quillby's house, shared by the scenes set in it: the warm ambient and sky, and the sun
+    /// through the window at <paramref name="sunAngles"/> (degrees).
+    /// </summary>
+    public static Light HouseLight(float sunIntensity, Vector3 sunAngles)
+    {
+        RenderSettings.ambientLight = Color.Parse("#8a86a0");
+        RenderSettings.ambientIntensity = 1f;
+        RenderSettings.skyTop = Color.Parse("#8fd8ff");
+        RenderSettings.skyHorizon = Color.Parse("#fff1dc");
+        RenderSettings.skyGround = Color.Parse("#c99a72");
+        var sun = new GameObject("Sun").AddComponent<Light>();
+        sun.color = Color.Parse("#fff1dc");
+        sun.intensity = sunIntensity;
+        sun.transform.LocalRotation = Mathf.Euler(sunAngles.X, sunAngles.Y, sunAngles.Z);
+        return sun;
+    }
+
+    /// <summary>A warm point light, a lamp of the house.</summary>
+    public static Light Lamp(string name, string colour, float intensity, float range, Vector3 at)
+    {
+        var lamp = new GameObject(name).AddComponent<Light>();
+        lamp.type = LightType.Point;
+        lamp.color = Color.Parse(colour);
+        lamp.intensity = intensity;
+        lamp.range = range;
+        lamp.transform.Position = at;
+        return lamp;
     }
 
     static Camera MakeCamera(string name, Vector3 at, Vector3 lookAt, float frameAspect, float fov)

@@ -78,17 +78,13 @@ public sealed class QuillbyBPCManager : QuillbyBPCData
     public void LoadFirstCell()
     {
         if (variationContantHolder == null || defaultBox == null) return;
-        foreach (var child in variationContantHolder.Children.ToArray()) GameObject.Destroy(child.gameObject);
+        EditorShop.Clear(variationContantHolder);
         for (int v = 0; v < Entries.Length; v++)
         {
             var entry = Entries[v];
-            var copy = GameObject.Instantiate(defaultBox, variationContantHolder);
-            copy.name = "Part" + v;
-            copy.SetActive(true);
-            var cell = copy.GetComponent<BaseVariant>();
+            var cell = EditorShop.NewCell(defaultBox, variationContantHolder, "Part" + v, v, dressOrRoom: false);
             if (cell == null) continue;
-            cell.isDressCustomization = false;
-            cell.currentNum = v;
+            var copy = cell.gameObject;
             if (cell.icon != null)
             {
                 cell.icon.enabled = true;
@@ -99,28 +95,13 @@ public sealed class QuillbyBPCManager : QuillbyBPCData
                 sprite.selectedSprite = entry.selectedIcon;
                 sprite.normalSprite = entry.normalIcon;
             }
-            if (entry.EconomyType == EconomyType.Video) BaseVariant.Shown(cell.videoBase, true);
-            if (entry.EconomyType == EconomyType.Cash)
-            {
-                BaseVariant.Shown(cell.coinBase, true);
-                if (cell.coinValue != null) cell.coinValue.text = entry.cashValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            }
+            EditorShop.ShowPrice(cell, entry);
             CheckStatusOfMainItems(entry, cell);
         }
         if (scrollRect != null) scrollRect.horizontalNormalizedPosition = 0f;
     }
 
-    BaseVariant? CellAt(int index)
-    {
-        if (variationContantHolder == null) return null;
-        foreach (var child in variationContantHolder.Children)
-        {
-            if (child.gameObject.IsDestroyed) continue;
-            var cell = child.gameObject.GetComponent<BaseVariant>();
-            if (cell != null && cell.currentNum == index) return cell;
-        }
-        return null;
-    }
+    BaseVariant? CellAt(int index) => EditorShop.CellAt(variationContantHolder, index);
 
     protected override void RefreshCell(int index)
     {
@@ -159,10 +140,7 @@ public sealed class QuillbyBPCManager : QuillbyBPCData
             var picture = chosen ? item.selectedIcon : item.normalIcon;
             if (picture != null) cell.icon.sprite = picture;
         }
-        var sprite = cell.GetComponent<ButtonSprite>();
-        if (chosen) sprite?.ChangeSpriteToSelected();
-        else sprite?.ChangeSpriteToNormal();
-        BaseVariant.Shown(cell.unlockedTick, chosen);
+        EditorShop.Mark(cell, chosen);
     }
 
     void OpenPanel(int panel)
@@ -203,27 +181,16 @@ public sealed class QuillbyBPCManager : QuillbyBPCData
         variantNum = v;
         string prefix = "QuillbyMainCustomization:Variation_" + v;
         CustomizationServices.Design(prefix + ":Click");
-        if (!entry.isBought && entry.EconomyType == EconomyType.Cash)
+        switch (EditorShop.Settle(this, entry, prefix, "QuillbyMainCustomization", RewardsType.Customization, "CustomizationItem", coinsPanel, continueBtn))
         {
-            if (!CustomizationServices.TrySpend(entry.cashValue))
-            {
-                CustomizationServices.ShowCoinsPanel(this, coinsPanel, continueBtn);
+            case EditorShop.Press.Bought:
+                if (baseLoad != null) Mark(baseLoad, entry, true);
+                SaveItemLastSelected(v);
+                SaveItemBoughtStatus(v);
+                CheckStatusOfMainItems(entry, baseLoad);
                 return;
-            }
-            entry.isBought = true;
-            if (baseLoad != null) Mark(baseLoad, entry, true);
-            CustomizationServices.Design(prefix + ":Bought");
-            SaveItemLastSelected(v);
-            SaveItemBoughtStatus(v);
-            CheckStatusOfMainItems(entry, baseLoad);
-            return;
-        }
-        if (!entry.isBought && entry.EconomyType == EconomyType.Video)
-        {
-            CustomizationServices.Design(prefix + ":Request");
-            CustomizationServices.Design("QuillbyMainCustomization:Item:Request");
-            CustomizationServices.RequestVideo(RewardsType.Customization, "CustomizationItem");
-            return;
+            case EditorShop.Press.NoCoins or EditorShop.Press.VideoAsked:
+                return;
         }
         if (baseLoad != null) Mark(baseLoad, entry, true);
         SaveItemLastSelected(v);
@@ -232,11 +199,7 @@ public sealed class QuillbyBPCManager : QuillbyBPCData
     }
 
     /// <summary>The not-enough-coins panel's video button.</summary>
-    public void OnClickVideoButton()
-    {
-        CustomizationServices.Design("QuillbyCustomization:Coins:Request");
-        CustomizationServices.RequestVideo(RewardsType.Coins, "CustomizationCoins");
-    }
+    public void OnClickVideoButton() => EditorShop.RequestCoinsVideo("QuillbyCustomization", "CustomizationCoins");
 
     // Close-ups -------------------------------------------------------------------------------------------
 
@@ -427,8 +390,7 @@ public sealed class QuillbyBPCManager : QuillbyBPCData
                     data.isBought = true;
                     isLoadFirstTime = false;
                     if (baseLoad is { IsDestroyed: false } cell) Mark(cell, data, true);
-                    CustomizationServices.Design("QuillbyMainCustomization:Variation_" + variantNum + ":Rewarded");
-                    CustomizationServices.Design("QuillbyMainCustomization:Item:Rewarded");
+                    EditorShop.Rewarded(data, "QuillbyMainCustomization:Variation_" + variantNum, "QuillbyMainCustomization");
                     SaveItemLastSelected(variantNum);
                     SaveItemBoughtStatus(variantNum);
                     CheckStatusOfMainItems(data, baseLoad is { IsDestroyed: false } live ? live : null);
@@ -438,8 +400,7 @@ public sealed class QuillbyBPCManager : QuillbyBPCData
             case RewardsType.Coins:
                 try
                 {
-                    CustomizationServices.PayCoinsVideo();
-                    BaseVariant.Shown(coinsPanel, false);
+                    EditorShop.PayCoins(coinsPanel);
                     isLoadFirstTime = false;
                 }
                 catch (Exception e) { Log.Error("QuillbyMainCustomizationManager_GiveUserReward_3 Variant " + variantNum + " " + e.Message); }

@@ -3,58 +3,26 @@ using Jollux.Game;
 
 namespace Jollux.Meta;
 
-/// <summary>The wardrobe list and its stored state: ownership per dress name and the chosen list index.</summary>
-public abstract class QuillbyCustomizationData : Component
+/// <summary>
+/// The wardrobe list and its stored state: ownership per dress name and the chosen list index; the chosen
+/// owned dress goes on, and the chosen dress's type is stored for the other scenes.
+/// </summary>
+public abstract class QuillbyCustomizationData : EntryListData<DressVariations>
 {
     public QuillbyDressData customizationData = new();
 
-    protected DressVariations[] Entries => customizationData.itemVariations;
-
-    /// <summary>Ownership and choice of every entry from the store; the chosen owned dress goes on.</summary>
-    public void LoadGameData()
-    {
-        int chosen = LoadCustomizationLastSelected();
-        for (int v = 0; v < Entries.Length; v++)
-        {
-            var entry = Entries[v];
-            entry.isBought = LoadItemBoughtData(v);
-            entry.isLastSelected = v == chosen;
-            if (entry.isBought && entry.isLastSelected && Model is { } model) model.SetDress(entry.type);
-        }
-    }
+    protected override DressVariations[] Entries => customizationData.itemVariations;
 
     protected abstract QuillbyCustomization? Model { get; }
 
-    /// <summary>Refreshes the cell of list position <paramref name="index"/>, if it is built.</summary>
-    protected abstract void RefreshCell(int index);
+    protected override string BoughtKey(DressVariations entry) => PrefKeys.QuillbyDressBought(entry.name);
 
-    public bool LoadItemBoughtData(int variationIndex)
+    protected override string LastSelectedKey => PrefKeys.QuillbyDressLastSelected;
+
+    protected override void Loaded(DressVariations entry)
     {
-        var entry = Entries[variationIndex];
-        return Userprefs.Instance.GetValue(PrefKeys.QuillbyDressBought(entry.name), entry.isBought);
+        if (entry.isBought && entry.isLastSelected && Model is { } model) model.SetDress(entry.type);
     }
 
-    public int LoadCustomizationLastSelected() => Userprefs.Instance.GetValue(PrefKeys.QuillbyDressLastSelected, 0);
-
-    public void SaveItemLastSelected(int value)
-    {
-        int previous = LoadCustomizationLastSelected();
-        if (previous >= 0 && previous < Entries.Length)
-        {
-            Entries[previous].isLastSelected = false;
-            RefreshCell(previous);
-        }
-        var prefs = Userprefs.Instance;
-        prefs.SetValue(PrefKeys.QuillbyDressLastSelected, value);
-        if (value < 0 || value >= Entries.Length) return;
-        prefs.SetValue(PrefKeys.QuillbyDressIndex, (int)Entries[value].type);
-        Entries[value].isLastSelected = true;
-    }
-
-    public void SaveItemBoughtStatus(int variationIndex)
-    {
-        var entry = Entries[variationIndex];
-        Userprefs.Instance.SetValue(PrefKeys.QuillbyDressBought(entry.name), true);
-        entry.isBought = true;
-    }
+    protected override void Chosen(DressVariations entry) => Userprefs.Instance.SetValue(PrefKeys.QuillbyDressIndex, (int)entry.type);
 }

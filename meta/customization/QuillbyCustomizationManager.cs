@@ -74,53 +74,29 @@ public sealed class QuillbyCustomizationManager : QuillbyCustomizationData
     public void GetVariationData()
     {
         if (variationContantHolder == null || defaultBox == null) return;
-        foreach (var child in variationContantHolder.Children.ToArray()) GameObject.Destroy(child.gameObject);
+        EditorShop.Clear(variationContantHolder);
         for (int v = 0; v < Entries.Length; v++)
         {
             var entry = Entries[v];
-            var copy = GameObject.Instantiate(defaultBox, variationContantHolder);
-            copy.name = "Dress" + v;
-            copy.SetActive(true);
-            var cell = copy.GetComponent<BaseVariant>();
+            var cell = EditorShop.NewCell(defaultBox, variationContantHolder, "Dress" + v, v, dressOrRoom: true);
             if (cell == null) continue;
-            cell.currentNum = v;
-            cell.isDressCustomization = true;
             if (cell.icon != null)
             {
                 cell.icon.enabled = true;
                 cell.icon.sprite = entry.icon;
             }
-            switch (entry.EconomyType)
+            if (entry.EconomyType == EconomyType.Free && entry.icon == null)
             {
-                case EconomyType.Free when entry.icon == null:
-                    if (cell.icon != null) cell.icon.enabled = false;
-                    BaseVariant.Shown(cell.free, true);
-                    break;
-                case EconomyType.Video:
-                    BaseVariant.Shown(cell.videoBase, true);
-                    break;
-                case EconomyType.Cash:
-                    BaseVariant.Shown(cell.coinBase, true);
-                    if (cell.coinValue != null) cell.coinValue.text = entry.cashValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                    break;
+                if (cell.icon != null) cell.icon.enabled = false;
+                BaseVariant.Shown(cell.free, true);
             }
+            EditorShop.ShowPrice(cell, entry);
             CheckStatusOfItem(entry, cell);
         }
         if (scrollRect != null) scrollRect.horizontalNormalizedPosition = 0f;
     }
 
-    /// <summary>The cell at list position <paramref name="index"/>, skipping cells already going away.</summary>
-    BaseVariant? CellAt(int index)
-    {
-        if (variationContantHolder == null) return null;
-        foreach (var child in variationContantHolder.Children)
-        {
-            if (child.gameObject.IsDestroyed) continue;
-            var cell = child.gameObject.GetComponent<BaseVariant>();
-            if (cell != null && cell.currentNum == index) return cell;
-        }
-        return null;
-    }
+    BaseVariant? CellAt(int index) => EditorShop.CellAt(variationContantHolder, index);
 
     protected override void RefreshCell(int index)
     {
@@ -136,7 +112,7 @@ public sealed class QuillbyCustomizationManager : QuillbyCustomizationData
                 BaseVariant.Shown(cell.coinBase, false);
                 BaseVariant.Shown(cell.videoBase, false);
             }
-            Mark(cell, item.isLastSelected);
+            EditorShop.Mark(cell, item.isLastSelected);
         }
         if (!item.isBought || !item.isLastSelected) return;
         followCamera?.LookAtTarget(quillbyLookAt, true);
@@ -147,20 +123,7 @@ public sealed class QuillbyCustomizationManager : QuillbyCustomizationData
         }
     }
 
-    static void Mark(BaseVariant cell, bool chosen)
-    {
-        var sprite = cell.GetComponent<ButtonSprite>();
-        if (chosen) sprite?.ChangeSpriteToSelected();
-        else sprite?.ChangeSpriteToNormal();
-        BaseVariant.Shown(cell.unlockedTick, chosen);
-    }
-
-    public void PlaySpawnEffect(Transform? target)
-    {
-        if (target == null || target.gameObject.IsDestroyed || particle is not { IsDestroyed: false } effect) return;
-        effect.transform.Position = target.Position;
-        effect.Play();
-    }
+    public void PlaySpawnEffect(Transform? target) => EditorShop.PlaySpawnEffect(particle, target);
 
     // Presses ---------------------------------------------------------------------------------------------
 
@@ -178,41 +141,26 @@ public sealed class QuillbyCustomizationManager : QuillbyCustomizationData
         string prefix = "QuillbyCustomization:Variation_" + variationIndex;
         CustomizationServices.Design(prefix + ":Click");
 
-        if (!entry.isBought && entry.EconomyType == EconomyType.Cash)
+        switch (EditorShop.Settle(this, entry, prefix, "QuillbyCustomization", RewardsType.RoomItem, "CustomizationItem", coinsPanel, continueBtn))
         {
-            if (!CustomizationServices.TrySpend(entry.cashValue))
-            {
-                CustomizationServices.ShowCoinsPanel(this, coinsPanel, continueBtn);
+            case EditorShop.Press.Bought:
+                if (baseLoad != null) EditorShop.Mark(baseLoad, true);
+                SaveItemLastSelected(variationIndex);
+                SaveItemBoughtStatus(variationIndex);
+                if (Model is { } model) PlaySpawnEffect(model.transform);
+                followCamera?.LookAtTarget(quillbyLookAt, true);
+                CheckStatusOfItem(entry, baseLoad);
                 return;
-            }
-            entry.isBought = true;
-            if (baseLoad != null) Mark(baseLoad, true);
-            CustomizationServices.Design(prefix + ":Bought");
-            SaveItemLastSelected(variationIndex);
-            SaveItemBoughtStatus(variationIndex);
-            if (Model is { } model) PlaySpawnEffect(model.transform);
-            followCamera?.LookAtTarget(quillbyLookAt, true);
-            CheckStatusOfItem(entry, baseLoad);
-            return;
+            case EditorShop.Press.NoCoins or EditorShop.Press.VideoAsked:
+                return;
         }
-        if (!entry.isBought && entry.EconomyType == EconomyType.Video)
-        {
-            CustomizationServices.Design(prefix + ":Request");
-            CustomizationServices.Design("QuillbyCustomization:Item:Request");
-            CustomizationServices.RequestVideo(RewardsType.RoomItem, "CustomizationItem");
-            return;
-        }
-        if (baseLoad != null) Mark(baseLoad, true);
+        if (baseLoad != null) EditorShop.Mark(baseLoad, true);
         SaveItemLastSelected(variationIndex);
         CheckStatusOfItem(entry, baseLoad);
         CustomizationServices.Design(prefix + ":Selected");
     }
 
-    public void OnClickVideoButton()
-    {
-        CustomizationServices.Design("QuillbyCustomization:Coins:Request");
-        CustomizationServices.RequestVideo(RewardsType.Coins, "CustomizationCoins");
-    }
+    public void OnClickVideoButton() => EditorShop.RequestCoinsVideo("QuillbyCustomization", "CustomizationCoins");
 
     /// <summary>The in-level dress video; the in-level HUD pays it, so the wardrobe shows no such button.</summary>
     public void OnClickDressButton()
@@ -229,10 +177,8 @@ public sealed class QuillbyCustomizationManager : QuillbyCustomizationData
                 try
                 {
                     if (data == null) return;
-                    data.isBought = true;
-                    if (baseLoad is { IsDestroyed: false } cell) Mark(cell, true);
-                    CustomizationServices.Design("QuillbyCustomization:Variation_" + variantNum + ":Rewarded");
-                    CustomizationServices.Design("QuillbyCustomization:Item:Rewarded");
+                    if (baseLoad is { IsDestroyed: false } cell) EditorShop.Mark(cell, true);
+                    EditorShop.Rewarded(data, "QuillbyCustomization:Variation_" + variantNum, "QuillbyCustomization");
                     SaveItemLastSelected(variantNum);
                     SaveItemBoughtStatus(variantNum);
                     if (Model is { } model) PlaySpawnEffect(model.transform);
@@ -243,8 +189,7 @@ public sealed class QuillbyCustomizationManager : QuillbyCustomizationData
             case RewardsType.Coins:
                 try
                 {
-                    CustomizationServices.PayCoinsVideo();
-                    BaseVariant.Shown(coinsPanel, false);
+                    EditorShop.PayCoins(coinsPanel);
                 }
                 catch (Exception e) { Log.Error("QuillbyCustomizationManager_GiveUserReward_3 Variant " + variantNum + " " + e.Message); }
                 break;

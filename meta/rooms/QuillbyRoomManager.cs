@@ -76,36 +76,20 @@ public sealed class QuillbyRoomManager : QuillbyRoomData
         if (!isOnStart) MoveHighlight(k);
         isOnStart = false;
         if (variationContantHolder == null || defaultBox == null || k < 0 || k >= roomItem.Length) return;
-        foreach (var child in variationContantHolder.Children.ToArray()) GameObject.Destroy(child.gameObject);
+        EditorShop.Clear(variationContantHolder);
         var item = roomItem[k];
         for (int j = 0; j < item.itemVariations.Length; j++)
         {
             var variation = item.itemVariations[j];
-            var copy = GameObject.Instantiate(defaultBox, variationContantHolder);
-            copy.name = "Variation" + j;
-            copy.SetActive(true);
-            var cell = copy.GetComponent<BaseVariant>();
+            var cell = EditorShop.NewCell(defaultBox, variationContantHolder, "Variation" + j, j, dressOrRoom: true);
             if (cell == null) continue;
-            cell.currentNum = j;
-            cell.isDressCustomization = true;
             if (cell.icon != null)
             {
                 cell.icon.enabled = variation.icon != null;
                 cell.icon.sprite = variation.icon;
             }
-            switch (variation.EconomyType)
-            {
-                case EconomyType.Cash:
-                    BaseVariant.Shown(cell.coinBase, true);
-                    if (cell.coinValue != null) cell.coinValue.text = variation.cashValue.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                    break;
-                case EconomyType.Video:
-                    BaseVariant.Shown(cell.videoBase, true);
-                    break;
-                case EconomyType.Free:
-                    BaseVariant.Shown(cell.free, true);
-                    break;
-            }
+            if (variation.EconomyType == EconomyType.Free) BaseVariant.Shown(cell.free, true);
+            EditorShop.ShowPrice(cell, variation);
             CheckStatusOfItem(variation, cell, item);
         }
         if (scrollRect != null) scrollRect.horizontalNormalizedPosition = 0f;
@@ -134,17 +118,7 @@ public sealed class QuillbyRoomManager : QuillbyRoomData
         }
     }
 
-    BaseVariant? CellAt(int index)
-    {
-        if (variationContantHolder == null) return null;
-        foreach (var child in variationContantHolder.Children)
-        {
-            if (child.gameObject.IsDestroyed) continue;
-            var cell = child.gameObject.GetComponent<BaseVariant>();
-            if (cell != null && cell.currentNum == index) return cell;
-        }
-        return null;
-    }
+    BaseVariant? CellAt(int index) => EditorShop.CellAt(variationContantHolder, index);
 
     protected override void RefreshCell(int itemIndex, int variationIndex)
     {
@@ -161,7 +135,7 @@ public sealed class QuillbyRoomManager : QuillbyRoomData
             BaseVariant.Shown(cell.videoBase, false);
             BaseVariant.Shown(cell.free, false);
         }
-        if (cell != null) Mark(cell, item.isLastSelected);
+        if (cell != null) EditorShop.Mark(cell, item.isLastSelected);
         if (!item.isBought || !item.isLastSelected) return;
         if (item.itemObject is { IsDestroyed: false } placed)
         {
@@ -174,20 +148,7 @@ public sealed class QuillbyRoomManager : QuillbyRoomData
         parentItem.previousSelected = item;
     }
 
-    static void Mark(BaseVariant cell, bool chosen)
-    {
-        var sprite = cell.GetComponent<ButtonSprite>();
-        if (chosen) sprite?.ChangeSpriteToSelected();
-        else sprite?.ChangeSpriteToNormal();
-        BaseVariant.Shown(cell.unlockedTick, chosen);
-    }
-
-    public void PlaySpawnEffect(Transform? target)
-    {
-        if (target == null || target.gameObject.IsDestroyed || particle is not { IsDestroyed: false } effect) return;
-        effect.transform.Position = target.Position;
-        effect.Play();
-    }
+    public void PlaySpawnEffect(Transform? target) => EditorShop.PlaySpawnEffect(particle, target);
 
     // Presses ---------------------------------------------------------------------------------------------
 
@@ -206,33 +167,22 @@ public sealed class QuillbyRoomManager : QuillbyRoomData
         variantNum = v;
         string prefix = "QuillbyRoom:" + item.name + ":Variation_" + v;
 
-        if (!variation.isBought && variation.EconomyType == EconomyType.Cash)
+        switch (EditorShop.Settle(this, variation, prefix, "QuillbyRoom", RewardsType.RoomItem, "RoomItem", coinsPanel, continueBtn))
         {
-            if (!CustomizationServices.TrySpend(variation.cashValue))
-            {
-                CustomizationServices.ShowCoinsPanel(this, coinsPanel, continueBtn);
+            case EditorShop.Press.Bought:
+                if (baseLoad != null) EditorShop.Mark(baseLoad, true);
+                SaveItemLastSelected(item.name, v, roomItemNum);
+                SaveItemBoughtStatus(roomItemNum, v);
+                PlaySpawnEffect(variation.itemObject?.transform);
+                followCamera?.LookAtTarget(variation.itemObject?.transform, true);
+                CheckStatusOfItem(variation, baseLoad, item);
                 return;
-            }
-            variation.isBought = true;
-            if (baseLoad != null) Mark(baseLoad, true);
-            CustomizationServices.Design(prefix + ":Bought");
-            SaveItemLastSelected(item.name, v, roomItemNum);
-            SaveItemBoughtStatus(roomItemNum, v);
-            PlaySpawnEffect(variation.itemObject?.transform);
-            followCamera?.LookAtTarget(variation.itemObject?.transform, true);
-            CheckStatusOfItem(variation, baseLoad, item);
-            return;
-        }
-        if (!variation.isBought && variation.EconomyType == EconomyType.Video)
-        {
-            CustomizationServices.Design(prefix + ":Request");
-            CustomizationServices.Design("QuillbyRoom:Item:Request");
-            CustomizationServices.RequestVideo(RewardsType.RoomItem, "RoomItem");
-            return;
+            case EditorShop.Press.NoCoins or EditorShop.Press.VideoAsked:
+                return;
         }
         // A free variation is owned once chosen, so it is placed like any other (see the note on free items).
         if (!variation.isBought && variation.EconomyType == EconomyType.Free) SaveItemBoughtStatus(roomItemNum, v);
-        if (baseLoad != null) Mark(baseLoad, true);
+        if (baseLoad != null) EditorShop.Mark(baseLoad, true);
         SaveItemLastSelected(item.name, v, roomItemNum);
         CheckStatusOfItem(variation, baseLoad, item);
         CustomizationServices.Design(prefix + ":Selected");
@@ -241,8 +191,7 @@ public sealed class QuillbyRoomManager : QuillbyRoomData
     public void OnClickVideoButton()
     {
         CustomizationServices.Click();
-        CustomizationServices.Design("QuillbyRoom:Coins:Request");
-        CustomizationServices.RequestVideo(RewardsType.Coins, "RoomItemCoins");
+        EditorShop.RequestCoinsVideo("QuillbyRoom", "RoomItemCoins");
     }
 
     public void LoadMainMenu()
@@ -257,18 +206,14 @@ public sealed class QuillbyRoomManager : QuillbyRoomData
         switch (rewardsType)
         {
             case RewardsType.Coins:
-                CustomizationServices.PayCoinsVideo();
-                BaseVariant.Shown(coinsPanel, false);
-                BaseVariant.Shown(freeCoinsPanel, false);
+                EditorShop.PayCoins(coinsPanel, freeCoinsPanel);
                 break;
             case RewardsType.RoomItem:
                 if (data == null || roomItemNum < 0 || roomItemNum >= roomItem.Length) return;
                 var item = roomItem[roomItemNum];
-                data.isBought = true;
-                if (baseLoad is { IsDestroyed: false } cell && cell.GetComponent<ButtonSprite>() != null) Mark(cell, true);
+                if (baseLoad is { IsDestroyed: false } cell && cell.GetComponent<ButtonSprite>() != null) EditorShop.Mark(cell, true);
                 else CustomizationServices.Error("BtnSpriteNull_rAD");
-                CustomizationServices.Design("QuillbyRoom:" + item.name + ":Variation_" + variantNum + ":Rewarded");
-                CustomizationServices.Design("QuillbyRoom:Item:Rewarded");
+                EditorShop.Rewarded(data, "QuillbyRoom:" + item.name + ":Variation_" + variantNum, "QuillbyRoom");
                 SaveItemLastSelected(item.name, variantNum, roomItemNum);
                 SaveItemBoughtStatus(roomItemNum, variantNum);
                 PlaySpawnEffect(data.itemObject?.transform);

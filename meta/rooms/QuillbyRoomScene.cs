@@ -181,43 +181,12 @@ public static class QuillbyRoomScene
 
     static void Lights()
     {
-        RenderSettings.ambientLight = Color.Parse("#8a86a0");
-        RenderSettings.ambientIntensity = 1f;
-        RenderSettings.skyTop = Color.Parse("#8fd8ff");
-        RenderSettings.skyHorizon = Color.Parse("#fff1dc");
-        RenderSettings.skyGround = Color.Parse("#c99a72");
-        var sun = new GameObject("Sun").AddComponent<Light>();
-        sun.color = Color.Parse("#fff1dc");
-        sun.intensity = 0.95f;
-        sun.transform.LocalRotation = Mathf.Euler(50, 160, 0);
-        var lamp = new GameObject("RoomLight").AddComponent<Light>();
-        lamp.type = LightType.Point;
-        lamp.color = Color.Parse("#ffd9a8");
-        lamp.intensity = 0.8f;
-        lamp.range = 7f;
-        lamp.transform.Position = new Vector3(0, 2.6f, -1.2f);
+        MenuBackdrop.HouseLight(0.95f, new Vector3(50, 160, 0));
+        MenuBackdrop.Lamp("RoomLight", "#ffd9a8", 0.8f, 7f, new Vector3(0, 2.6f, -1.2f));
     }
 
-    static QuillbyCustomization? Quillby(WardrobeCatalog catalog)
-    {
-        var template = Resources.Load<Prefab>(QuillbyCharacter.TemplatePath);
-        if (template == null)
-        {
-            Log.Error($"Orbi >> no Quillby at '{QuillbyCharacter.TemplatePath}'; the room shows without her");
-            return null;
-        }
-        try
-        {
-            var go = template.Instantiate(null);
-            go.name = "Quillby";
-            return catalog.Dress(go);
-        }
-        catch (AssetFormatException e)
-        {
-            Log.Error($"Orbi >> Quillby could not be built: {e.Message}");
-            return null;
-        }
-    }
+    static QuillbyCustomization? Quillby(WardrobeCatalog catalog) =>
+        QuillbyCharacter.Build(null, "the room shows without her") is { } go ? catalog.Dress(go) : null;
 
     /// <summary>The wardrobe pictures, rendered from the dressed model (Resources "Customization/Icons").</summary>
     static Texture2D? DressIcon(string name) => Resources.Load<Texture2D>("Customization/Icons/" + name);

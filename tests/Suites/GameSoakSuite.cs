@@ -164,10 +164,8 @@ public sealed class GameSoakSuite
 
     static Sample Measure(World world, double minute)
     {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        return new Sample(Math.Round(minute, 2), GC.GetTotalMemory(true), Suite.Rss(), world.AllObjects(true).Count(),
+        var (heap, rss) = Suite.SettledMemory();
+        return new Sample(Math.Round(minute, 2), heap, rss, world.AllObjects(true).Count(),
             world.Routines.Count, Subscribers(), world.Scenes.GetActiveScene().name);
     }
 

@@ -25,10 +25,8 @@ public class LevelLoadSuites
 
     static Sample Measure(LevelScope s)
     {
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        return new Sample(Suite.Rss(), GC.GetTotalMemory(true), s.World.Routines.Count);
+        var (heap, rss) = Suite.SettledMemory();
+        return new Sample(rss, heap, s.World.Routines.Count);
     }
 
     /// <summary>Loads <paramref name="count"/> levels in turn; per load the sample after it and its build time.</summary>

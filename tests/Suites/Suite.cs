@@ -62,6 +62,16 @@ internal static class Suite
         File.WriteAllText(Path.Combine(ReportDir, suite + ".json"), JsonSerializer.Serialize(report, new JsonSerializerOptions { WriteIndented = true }));
     }
 
+    /// <summary>The managed heap and the RSS once every collectable object is collected and finalised.</summary>
+    public static (long Heap, long Rss) SettledMemory()
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        long heap = GC.GetTotalMemory(true);
+        return (heap, Rss());
+    }
+
     public static long Rss()
     {
         using var p = Process.GetCurrentProcess();

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Jollux.Engine;
+using Jollux.Game;
 
 namespace Jollux.Tests.TextCheck;
 
@@ -56,7 +57,7 @@ public static partial class TextKeyCatalogue
     {
         foreach (var file in Directory.EnumerateFiles(Path.Combine(AssetPaths.ResourcesRoot, "Levels"), "*.level.json", SearchOption.AllDirectories))
         {
-            using var doc = Parse(file);
+            using var doc = JsonStrings.TryParse(file);
             if (doc == null) continue;
             Walk(doc.RootElement, Relative(file), uses);
         }
@@ -64,27 +65,16 @@ public static partial class TextKeyCatalogue
 
     static void Walk(JsonElement e, string file, List<TextKeyUse> uses)
     {
-        if (e.ValueKind == JsonValueKind.Array)
+        foreach (var (name, value) in JsonStrings.Fields(e))
         {
-            foreach (var item in e.EnumerateArray()) Walk(item, file, uses);
-            return;
-        }
-        if (e.ValueKind != JsonValueKind.Object) return;
-        foreach (var p in e.EnumerateObject())
-        {
-            if (p.Value.ValueKind == JsonValueKind.String)
+            var kind = name switch
             {
-                var kind = p.Name switch
-                {
-                    "message" => TextKeyKind.Prompt,
-                    "option1" or "option2" or "option" or "Option" => TextKeyKind.Option,
-                    "say" => TextKeyKind.Subtitle,
-                    _ => (TextKeyKind?)null,
-                };
-                var value = p.Value.GetString();
-                if (kind != null && !string.IsNullOrEmpty(value)) uses.Add(new TextKeyUse(value, kind.Value, file));
-            }
-            else Walk(p.Value, file, uses);
+                "message" => TextKeyKind.Prompt,
+                "option1" or "option2" or "option" or "Option" => TextKeyKind.Option,
+                "say" => TextKeyKind.Subtitle,
+                _ => (TextKeyKind?)null,
+            };
+            if (kind != null && !string.IsNullOrEmpty(value)) uses.Add(new TextKeyUse(value, kind.Value, file));
         }
     }
 
@@ -93,7 +83,7 @@ public static partial class TextKeyCatalogue
         foreach (var file in Directory.EnumerateFiles(AssetPaths.Root, "*.json", SearchOption.AllDirectories))
         {
             if (file.Contains("SampleFeed", StringComparison.Ordinal)) continue;
-            using var doc = Parse(file);
+            using var doc = JsonStrings.TryParse(file);
             if (doc == null) continue;
             LocalizeNames(doc.RootElement, Relative(file), uses);
         }
@@ -117,7 +107,7 @@ public static partial class TextKeyCatalogue
     static void Chapters(List<TextKeyUse> uses)
     {
         var file = Path.Combine(AssetPaths.ResourcesRoot, "Progression", "ChapterTables.json");
-        using var doc = Parse(file);
+        using var doc = JsonStrings.TryParse(file);
         if (doc == null) return;
         foreach (var mode in doc.RootElement.GetProperty("modes").EnumerateArray())
             foreach (var chapter in mode.GetProperty("chapters").EnumerateArray())
@@ -143,18 +133,6 @@ public static partial class TextKeyCatalogue
                 foreach (Match m in CallPattern().Matches(source))
                     if (calls.Contains(m.Groups["call"].Value) || calls.Contains(m.Groups["owner"].Value + "." + m.Groups["call"].Value)) uses.Add(new TextKeyUse(Regex.Unescape(m.Groups["key"].Value), TextKeyKind.Label, Relative(file)));
             }
-        }
-    }
-
-    static JsonDocument? Parse(string file)
-    {
-        try
-        {
-            return JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (JsonException)
-        {
-            return null;
         }
     }
 }

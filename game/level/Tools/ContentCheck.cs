@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Jollux.Engine;
 using Jollux.Meta;
 
@@ -80,22 +79,14 @@ public static class ContentCheck
             }
             world.Step(1f / 60f);
             Timelines(level, Add);
-            foreach (var player in level.GetComponentsInChildren<TimelinePlayer>(true))
-            {
-                if (player.asset == null) continue;
-                player.Evaluate();
-                foreach (var track in player.asset.tracks)
+            foreach (var player in LevelBindingsTool.Directors(level.gameObject))
+                foreach (var b in LevelBindingsTool.Bindings(player))
                 {
-                    if (track is ControlTrack control)
-                    {
-                        foreach (var key in control.Clips.Select(c => c.ReferenceKey).Distinct())
-                            if (player.GetReferenceValue(key) == null) Add($"{player.name}: clip '{key}' binds nothing");
-                    }
-                    // Sound, slow motion and signals play on the director itself; actors must be found.
-                    else if (track is TransformTrack or ActivationTrack && player.GetBinding(track.Name) == null)
-                        Add($"{player.name}: {track.TypeName} '{track.Name}' binds nothing");
+                    if (b.Target != null) continue;
+                    if (b.ClipKey != null) Add($"{player.name}: clip '{b.ClipKey}' binds nothing");
+                    // Sound and slow motion play on the director itself; actors must be found.
+                    else if (b.Track is TransformTrack or ActivationTrack) Add($"{player.name}: {b.Track.TypeName} '{b.Track.Name}' binds nothing");
                 }
-            }
         }
         if (framing)
         {
@@ -135,36 +126,16 @@ public static class ContentCheck
     static int Signals(TimelineAsset timeline, string method) =>
         timeline.GetTracks<SignalTrack>().SelectMany(t => t.Markers).Count(m => m.Method == method);
 
+    /// <summary>The fields of a level file that hold text keys: prompts, options and subtitles.</summary>
+    public static readonly string[] TextFields = ["message", "option1", "option2", "option", "say"];
+
     /// <summary>Prompts, options and subtitles named in the level file.</summary>
     static IEnumerable<string> TextKeys(string path)
     {
         var file = Path.Combine(AssetPaths.ResourcesRoot, path + LevelAsset.Extension);
-        if (!File.Exists(file)) yield break;
-        JsonDocument doc;
-        try { doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
-        catch (JsonException) { yield break; }
-        using (doc)
-            foreach (var key in Walk(doc.RootElement)) yield return key;
-    }
-
-    static IEnumerable<string> Walk(JsonElement e)
-    {
-        if (e.ValueKind == JsonValueKind.Array)
-        {
-            foreach (var item in e.EnumerateArray())
-                foreach (var k in Walk(item)) yield return k;
-        }
-        else if (e.ValueKind == JsonValueKind.Object)
-        {
-            foreach (var p in e.EnumerateObject())
-            {
-                if (p.Value.ValueKind == JsonValueKind.String && p.Name is "message" or "option1" or "option2" or "option" or "say")
-                {
-                    var v = p.Value.GetString();
-                    if (!string.IsNullOrEmpty(v)) yield return v;
-                }
-                else foreach (var k in Walk(p.Value)) yield return k;
-            }
-        }
+        if (!File.Exists(file)) return [];
+        using var doc = JsonStrings.TryParse(file);
+        if (doc == null) return [];
+        return JsonStrings.Fields(doc.RootElement).Where(f => TextFields.Contains(f.Name) && f.Value.Length > 0).Select(f => f.Value).ToList();
     }
 }

@@ -124,25 +124,41 @@ public static class LevelBindingsTool
             var level = asset.Instantiate(null);
             world.Step(1f / 60f);
             int unbound = 0;
-            foreach (var player in level.GetComponentsInChildren<TimelinePlayer>(true))
+            foreach (var player in Directors(level))
             {
-                if (player.asset == null) continue;
                 output.WriteLine($"{level.name}/{player.name}:");
-                player.Evaluate();
-                foreach (var track in player.asset.tracks)
-                {
-                    if (track is ControlTrack control)
-                    {
-                        foreach (var key in control.Clips.Select(c => c.ReferenceKey).Distinct())
-                            unbound += Line(output, $"  clip '{key}'", player.GetReferenceValue(key));
-                        continue;
-                    }
-                    if (track is SignalTrack) continue;
-                    unbound += Line(output, $"  {track.TypeName} '{track.Name}'{(track is TransformTrack { Bone: { } b } ? " bone " + b : "")}", player.GetBinding(track.Name));
-                }
+                foreach (var b in Bindings(player))
+                    unbound += Line(output, b.ClipKey != null ? $"  clip '{b.ClipKey}'"
+                        : $"  {b.Track.TypeName} '{b.Track.Name}'{(b.Track is TransformTrack { Bone: { } bone } ? " bone " + bone : "")}", b.Target);
             }
             output.WriteLine(unbound == 0 ? "all bound" : $"{unbound} unbound");
             return unbound == 0 ? 0 : 1;
+        }
+    }
+
+    /// <summary>What one track, or one control clip's reference key, binds to in a built level (null: nothing).</summary>
+    public readonly record struct Binding(TimelineTrack Track, string? ClipKey, GameObject? Target);
+
+    /// <summary>The level's timeline players that have a timeline.</summary>
+    public static IEnumerable<TimelinePlayer> Directors(GameObject level) =>
+        level.GetComponentsInChildren<TimelinePlayer>(true).Where(p => p.asset != null);
+
+    /// <summary>
+    /// Every binding of <paramref name="player"/>'s timeline, in track order, once the player has resolved
+    /// them: each control clip's reference key (once a key) and each track except signal tracks.
+    /// </summary>
+    public static IEnumerable<Binding> Bindings(TimelinePlayer player)
+    {
+        if (player.asset == null) yield break;
+        player.Evaluate();
+        foreach (var track in player.asset.tracks)
+        {
+            if (track is ControlTrack control)
+            {
+                foreach (var key in control.Clips.Select(c => c.ReferenceKey).Distinct())
+                    yield return new Binding(track, key, player.GetReferenceValue(key));
+            }
+            else if (track is not SignalTrack) yield return new Binding(track, null, player.GetBinding(track.Name));
         }
     }
 
