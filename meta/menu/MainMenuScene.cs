@@ -131,7 +131,7 @@ public static class MainMenuScene
         var modes = MenuStyle.SideButton(canvas, "ModesButton", "Star", MenuStyle.T("Modes"), MenuStyle.Career, () => { menu.OpenModeWindow(); menu.ButtonClickSound(); });
         var modesLayout = modes.gameObject.AddComponent<OrientationLayout>();
         modesLayout.landscape = Pose(AnchorPreset.TopLeft, new Vector2(486, -16), new Vector2(112, 112), 0.86f);
-        modesLayout.portrait = Pose(AnchorPreset.TopLeft, new Vector2(28, -644), new Vector2(112, 112));
+        modesLayout.portrait = Pose(AnchorPreset.TopLeft, new Vector2(28, -674), new Vector2(112, 112));
 
         var right = Column(canvas, "RightButtons", left: false);
         MenuStyle.SideButton(right, "StoreButton", "ShopBag", MenuStyle.T("Store"), MenuStyle.Gold, () => { menu.OnClickStoreButton(); menu.ButtonClickSound(); });
@@ -152,8 +152,11 @@ public static class MainMenuScene
         float x = left ? 28 : -28;
         layout.landscape = Pose(corner, new Vector2(x, left ? -150 : -110), new Vector2(112, 560));
         layout.portrait = Pose(corner, new Vector2(x, left ? -170 : -130), new Vector2(112, 620));
-        // Four buttons with captions fit a 720-high window (the teaser button joins the right column).
+        // Four buttons with captions fit a 720-high window (the teaser button joins the right column); a tall
+        // window leaves room between a caption and the next button.
         column.VerticalLayout(38, 0, TextAnchor.UpperCenter);
+        layout.landscapeSpacing = 38;
+        layout.portraitSpacing = 52;
         return column;
     }
 

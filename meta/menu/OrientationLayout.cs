@@ -14,6 +14,9 @@ public sealed class OrientationLayout : Component
     public int portraitColumns;
     public Vector2 landscapeCell;
     public Vector2 portraitCell;
+    /// <summary>Spacing of a row or column layout on the same object in each shape; negative leaves it as built.</summary>
+    public float landscapeSpacing = -1f;
+    public float portraitSpacing = -1f;
     public bool isPortrait { get; private set; }
 
     int lastW = -1, lastH = -1;
@@ -34,6 +37,11 @@ public sealed class OrientationLayout : Component
             grid.constraint = GridConstraint.FixedColumnCount;
             grid.constraintCount = isPortrait && portraitColumns > 0 ? portraitColumns : landscapeColumns;
             grid.cellSize = isPortrait && portraitCell != Vector2.Zero ? portraitCell : landscapeCell;
+        }
+        if (GetComponent<HorizontalOrVerticalLayoutGroup>() is { } line)
+        {
+            float spacing = isPortrait ? portraitSpacing : landscapeSpacing;
+            if (spacing >= 0f) line.spacing = spacing;
         }
         var pose = isPortrait ? portrait ?? landscape : landscape;
         if (pose == null) return;

@@ -26,6 +26,8 @@ public static class BonusLevelsScene
     public static void Build(Scene scene)
     {
         _ = scene;
+        // The list's title is a text-table key; without a level HUD yet, the table is not wired in.
+        if (LevelServices.Text is NoLevelText) LevelServices.Text = new HudText();
         var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.clearFlags = CameraClearFlags.SolidColor;
         cam.backgroundColor = Color.Parse("#2a1d4a");
@@ -33,6 +35,12 @@ public static class BonusLevelsScene
         root.Label("Title", MiniGameKit.Localized("bonuslevel"), 54, BonusStage.Gold).Anchor(AnchorPreset.TopCenter).Size(900f, 90f).Pos(0f, -30f);
         var grid = root.Child("List").Anchor(AnchorPreset.MiddleCenter).Size(1100f, 520f).Pos(0f, -40f)
             .Grid(new Vector2(340f, 96f), new Vector2(20f, 20f), 3, TextAnchor.UpperCenter);
+        // A tall window has room for two columns only.
+        var shape = grid.gameObject.AddComponent<Jollux.Meta.OrientationLayout>();
+        shape.landscapeColumns = 3;
+        shape.landscapeCell = new Vector2(340f, 96f);
+        shape.portraitColumns = 2;
+        shape.portraitCell = new Vector2(320f, 96f);
         for (int i = 0; MiniGameController.Exists(i); i++)
         {
             int index = i;

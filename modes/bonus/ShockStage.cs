@@ -38,6 +38,11 @@ public sealed class ShockStage : BonusStage
         fill.fillAmount = 0.3f;
         // The dial: ticks from red through green to gold in the middle, and the needle on its pivot.
         var dial = ui.Panel("Dial", new Color(0.1f, 0.07f, 0.2f, 0.85f), 140f).Anchor(AnchorPreset.BottomCenter).Size(380f, 210f).Pos(0f, 24f);
+        // In a tall window the Shock! button would cover the dial's red end: the dial steps left of it.
+        var dialBox = RectTransform.Of(dial.gameObject);
+        var dialPlace = dial.gameObject.AddComponent<Jollux.Meta.OrientationLayout>();
+        dialPlace.landscape = new Jollux.Meta.OrientationPose(dialBox.anchorMin, dialBox.anchorMax, dialBox.pivot, dialBox.anchoredPosition, dialBox.sizeDelta);
+        dialPlace.portrait = dialPlace.landscape with { anchoredPosition = dialBox.anchoredPosition + new Vector2(-120f, 0f) };
         dial.RaycastTarget(false);
         var pivot = dial.Child("Pivot").Anchor(AnchorPreset.BottomCenter).Size(10f, 10f).Pos(0f, 24f);
         for (int a = -75; a <= 75; a += 8)
