@@ -35,7 +35,9 @@ public static class HudServices
     static void DefaultToast(string message, float seconds)
     {
         Log.Info("Orbi >> Toast: " + message);
-        Toast.current.Show(LocalizationSystem.ForDisplay(message), seconds, true);
+        var toast = Toast.current;
+        toast.Show(LocalizationSystem.ForDisplay(message), seconds, true);
+        ToastPlace.On(toast);
     }
 
     static void DefaultClick() => SoundManager.Instance.PlaySoundEffect(SoundNames.ButtonClick);
