@@ -64,6 +64,8 @@ public sealed class HUD : Component, ILevelHud, IFlyOfferHud
     public GameObject? FlyCoins, FlyDress, VideoCoinPanel, DressPopUpFloatingAds, costumeFlyPopupPanel;
     /// <summary>Dress offer pictures; index = offer number (0 unused).</summary>
     public Texture2D?[] DressSprites = [];
+    /// <summary>Where the wardrobe's dress pictures are (Resources), named like the dresses.</summary>
+    public const string DressIconFolder = "Customization/Icons/";
     /// <summary>Where the dress offer shows its picture.</summary>
     public Image? dressPicture;
     /// <summary>Caption under the dress picture (the dress name when there is no picture).</summary>
@@ -922,11 +924,15 @@ public sealed class HUD : Component, ILevelHud, IFlyOfferHud
         if (!Live(dressPicture)) return;
         dressPicture!.gameObject.SetActive(shown);
         if (!shown) return;
-        var sprite = RandomDress >= 0 && RandomDress < DressSprites.Length ? DressSprites[RandomDress] : null;
-        dressPicture.sprite = sprite;
         var names = HudServices.DressNames();
         int k = RandomDress - 1;
-        SetText(dressCaption, k >= 0 && k < names.Count ? names[k] : "");
+        var dress = k >= 0 && k < names.Count ? names[k] : "";
+        // Without a picture set for the offer, the wardrobe's own picture of the dress.
+        var sprite = RandomDress >= 0 && RandomDress < DressSprites.Length ? DressSprites[RandomDress] : null;
+        if (sprite == null && dress.Length > 0) sprite = Resources.Load<Texture2D>(DressIconFolder + dress);
+        dressPicture.sprite = sprite;
+        // The dress names are text keys ("LabJacket" reads "Lab Coat").
+        SetText(dressCaption, dress.Length > 0 && LocalizationSystem.TryGetLocalizedValue(dress, out var title) && title.Length > 0 ? LocalizationSystem.ForDisplay(title) : dress);
     }
 
     public void OnClickWatchVideoFlyDressBtn()
