@@ -37,6 +37,7 @@ public static class MenuPersistentUi
         {
             settings.babyQuillbyLevels = LevelListBuilder.LevelPanel(root, MenuStyle.T("BabyQuillby"), 2, 0, modes[2], Premium(tables, 2, 0), MenuStyle.Baby);
             modes[2].levelPanelofChapter = [settings.babyQuillbyLevels];
+            ChapterPicture.PutOnLevelPanel(settings.babyQuillbyLevels, 2, 0);
         }
         settings.SimulationLevelPanel = SimulationPanel(root);
         (settings.coinParent, settings.coins) = CoinGroup(root);
@@ -71,6 +72,7 @@ public static class MenuPersistentUi
         for (int c = 0; c < data.ChapterCount; c++)
         {
             data.chapters[c] = LevelListBuilder.ChapterCard(list, Title(tables, mode, c), c, accent, isStory: false, onArrow: null, hasContent: data.HasContent(c));
+            ChapterPicture.PutOnCard(UiBuilder.On(data.chapters[c]!), mode, c);
             panels[c] = LevelListBuilder.LevelPanel(root, Title(tables, mode, c), mode, c, data, Premium(tables, mode, c), accent);
             data.levelPanelofChapter[c] = panels[c];
         }
@@ -97,6 +99,7 @@ public static class MenuPersistentUi
             var card = LevelListBuilder.ChapterCard(list, Title(tables, mode, c), c, MenuStyle.Story, isStory: true,
                 onArrow: data.HasContent(c) ? () => chooser.LoadChapterData(chapter) : null, hasContent: data.HasContent(c));
             data.chapters[c] = card;
+            ChapterPicture.PutOnCard(UiBuilder.On(card), mode, c);
             chooser.chapters[c] = card;
             panels[c] = LevelListBuilder.LevelPanel(root, Title(tables, mode, c), mode, c, data, Premium(tables, mode, c), MenuStyle.Story);
             data.levelPanelofChapter[c] = panels[c];

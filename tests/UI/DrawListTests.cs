@@ -80,6 +80,43 @@ public class DrawListTests
         for (int i = 0; i < expected.Length; i++) Near(expected[i], points[i]);
     }
 
+    /// <summary>A rounded picture is one fan inside its box, corners cut by the radius, the texture spread over the whole box.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_rounded_picture_is_drawn_as_a_fan_with_its_corners_cut(bool round)
+    {
+        using var ui = new UiHarness();
+        var thumb = ui.Canvas().Image("Thumb", new Texture2D(80, 40)).Size(200, 100);
+        var img = thumb.Get<Image>();
+        img.cornerRadius = 20f;
+        img.roundPicture = round;
+        var list = ui.Ui.BuildDrawList();
+        var c = Only(list, thumb.gameObject);
+        Assert.Same(img.sprite, c.texture);
+        if (!round)
+        {
+            Assert.Equal(UiDrawKind.Image, c.kind);
+            return;
+        }
+        Assert.Equal(UiDrawKind.Mesh, c.kind);
+        var fan = list.vertices.Slice(c.vertexStart, c.vertexCount).ToArray();
+        // Box 540..740 x 310..410 on screen.
+        Near(new Vector2(640, 360), fan[0].position);
+        Near(new Vector2(0.5f, 0.5f), fan[0].uv);
+        Near(fan[1].position, fan[^1].position);
+        foreach (var v in fan)
+        {
+            Assert.InRange(v.position.X, 539.95f, 740.05f);
+            Assert.InRange(v.position.Y, 309.95f, 410.05f);
+            Near(new Vector2((v.position.X - 540) / 200, (v.position.Y - 310) / 100), v.uv);
+            // Nothing reaches into a corner beyond its arc.
+            float dx = Math.Max(0, Math.Max(560 - v.position.X, v.position.X - 720)), dy = Math.Max(0, Math.Max(330 - v.position.Y, v.position.Y - 390));
+            Assert.True(dx * dx + dy * dy <= 20.05f * 20.05f, $"{v.position} is outside the rounded corner");
+        }
+        Assert.Contains(fan, v => Vector2.Distance(v.position, new Vector2(740, 360)) < 31f);
+    }
+
     [Fact]
     public void Radial_fill_of_a_picture_maps_texture_coordinates_to_the_fan()
     {

@@ -1,8 +1,9 @@
 #:package SkiaSharp@4.155.0
 #:package SkiaSharp.NativeAssets.Linux.NoDependencies@4.155.0
 #:property PublishAot=false
-// Draws the offer pop-ups' pictures as flat vector scenes and rasterises them once into PNGs: one title picture
-// per career chapter from chapter index 1 up (its setting at a glance), and the rays that turn behind an offer.
+// Draws the chapter pictures as flat vector scenes and rasterises them once into PNGs: one title picture per
+// career chapter ("Chapter<index>", shown on the menu's chapter cards and, from index 1 up, by the offer pop-ups),
+// one per story chapter ("Story<n>") and one for Baby Quillby, plus the rays that turn behind an offer.
 // Run from the repository root:
 //   dotnet run tools/popups/MakeOfferPictures.cs [output folder]      (default assets/Resources/PopUps)
 
@@ -11,11 +12,16 @@ using SkiaSharp;
 var outDir = args.Length > 0 ? args[0] : Path.Combine("assets", "Resources", "PopUps");
 Directory.CreateDirectory(outDir);
 
-var chapters = new Action<SKCanvas>[] { Scenes.Party, Scenes.School, Scenes.Beach, Scenes.Town, Scenes.Winter, Scenes.Halloween };
-for (int i = 0; i < chapters.Length; i++)
+var pictures = new (string name, Action<SKCanvas> draw)[]
 {
-    var file = Path.Combine(outDir, "Chapter" + (i + 1) + ".png");
-    Art.Render(file, Art.Width, Art.Height, c => { chapters[i](c); Art.Vignette(c); });
+    ("Chapter0", Scenes.Home), ("Chapter1", Scenes.HouseAndGarden), ("Chapter2", Scenes.School), ("Chapter3", Scenes.Beach),
+    ("Chapter4", Scenes.Town), ("Chapter5", Scenes.Winter), ("Chapter6", Scenes.Halloween),
+    ("Story1", Scenes.BrokenVase), ("Story2", Scenes.PhotoDay), ("Story3", Scenes.Camping), ("BabyQuillby", Scenes.Nursery),
+};
+foreach (var (name, draw) in pictures)
+{
+    var file = Path.Combine(outDir, name + ".png");
+    Art.Render(file, Art.Width, Art.Height, c => { draw(c); Art.Vignette(c); });
     Console.WriteLine(file);
 }
 var rays = Path.Combine(outDir, "Rays.png");
@@ -136,67 +142,123 @@ static class Scenes
 {
     static SKColor C(string hex) => SKColor.Parse(hex);
 
-    /// <summary>Home party: bunting over a pink wall, a tall birthday cake with lit candles, balloons and confetti.</summary>
-    public static void Party(SKCanvas c)
+    /// <summary>Quillby's house: the living room's sofa (a whoopee cushion on its seat) and, through an arch, the kitchen.</summary>
+    public static void Home(SKCanvas c)
     {
-        Art.Sky(c, C("#ffb3d1"), C("#ff7eb3"));
-        Art.Box(c, -10, 300, 820, 120, 0, C("#b5651d"));
-        for (int x = 0; x < 800; x += 80) Art.Box(c, x + 2, 304, 74, 100, 4, C("#c97a33"));
-        // Bunting
-        using (var line = Art.Stroke(C("#7a3b8f"), 3)) c.DrawLine(0, 40, 800, 60, line);
-        SKColor[] flags = [C("#ffd23f"), C("#3bceac"), C("#ee4266"), C("#540d6e"), C("#0ead69")];
-        for (int i = 0; i < 12; i++)
+        // Living room wall on the left, kitchen tiles beyond the arch on the right.
+        Art.Sky(c, C("#ffd9a0"), C("#ffc27a"));
+        Art.Box(c, 470, 0, 340, 400, 0, C("#bfe6e0"));
+        for (int y = 12; y < 300; y += 34)
+            for (int x = 482 + (y / 34 % 2) * 17; x < 800; x += 34) Art.Box(c, x, y, 30, 30, 4, C("#d6f0eb"));
+        Art.Box(c, 450, 0, 36, 400, 0, C("#e8a35c"));
+        Art.Box(c, 440, 0, 56, 26, 0, C("#d18b46"));
+        // Floor: wooden boards, kitchen checks.
+        Art.Box(c, 0, 318, 470, 90, 0, C("#b5651d"));
+        for (int x = 0; x < 470; x += 78) Art.Box(c, x + 2, 322, 72, 80, 3, C("#c97a33"));
+        for (int x = 486, k = 0; x < 800; x += 40, k++)
+            for (int y = 318, j = 0; y < 400; y += 40, j++) Art.Box(c, x, y, 40, 40, 0, (k + j) % 2 == 0 ? C("#ffffff") : C("#f28482"));
+        // A framed picture and a lamp over the sofa.
+        Art.Box(c, 150, 52, 150, 100, 8, C("#8d5a34"));
+        Art.Box(c, 162, 64, 126, 76, 4, C("#8fd3fe"));
+        Art.Poly(c, C("#2a9d8f"), 162, 140, 210, 96, 250, 140);
+        Art.Circle(c, 262, 86, 12, C("#ffd23f"));
+        Art.Box(c, 58, 180, 6, 140, 3, C("#5a3d2b"));
+        Art.Poly(c, C("#ffbe0b"), 30, 186, 92, 186, 78, 140, 44, 140);
+        // Sofa
+        Art.Shadow(c, 240, 330, 180, 14);
+        Art.Box(c, 90, 196, 300, 90, 24, C("#3a86ff"));
+        Art.Box(c, 70, 236, 50, 90, 18, C("#2f6fd6"));
+        Art.Box(c, 360, 236, 50, 90, 18, C("#2f6fd6"));
+        Art.Box(c, 108, 262, 264, 56, 16, C("#4d94ff"));
+        Art.Box(c, 238, 264, 4, 50, 2, C("#2f6fd6"));
+        // The whoopee cushion waiting on the seat
+        Art.Circle(c, 190, 258, 26, C("#ee4266"));
+        Art.Poly(c, C("#ee4266"), 208, 270, 236, 280, 232, 266);
+        using (var shine = Art.Fill(new SKColor(255, 255, 255, 110))) c.DrawOval(180, 248, 9, 6, shine);
+        // Kitchen: fridge, counter with a stove, a kettle and a pan.
+        Art.Shadow(c, 560, 330, 56, 10);
+        Art.Box(c, 512, 110, 96, 212, 14, C("#f1f5ff"));
+        Art.Box(c, 512, 180, 96, 5, 2, C("#c7cde0"));
+        Art.Box(c, 594, 130, 6, 34, 3, C("#9aa3b8"));
+        Art.Box(c, 594, 200, 6, 44, 3, C("#9aa3b8"));
+        Art.Circle(c, 540, 140, 7, C("#ffbe0b"));
+        Art.Circle(c, 560, 150, 7, C("#3bceac"));
+        Art.Box(c, 622, 228, 190, 94, 6, C("#e9c46a"));
+        Art.Box(c, 618, 216, 200, 18, 6, C("#8d5a34"));
+        Art.Box(c, 640, 248, 70, 56, 6, C("#5a3d2b"));
+        Art.Box(c, 648, 256, 54, 40, 4, C("#ffb703"));
+        Art.Box(c, 730, 246, 6, 60, 3, C("#c98b4f"));
+        using (var ring = Art.Stroke(C("#333333"), 6)) { c.DrawLine(650, 212, 690, 212, ring); c.DrawLine(712, 212, 752, 212, ring); }
+        Art.Box(c, 700, 176, 52, 34, 14, C("#e63946"));
+        Art.Box(c, 744, 184, 26, 6, 3, C("#e63946"));
+        Art.Box(c, 716, 166, 20, 12, 4, C("#c1121f"));
+        using (var steam = Art.Stroke(new SKColor(255, 255, 255, 190), 5))
         {
-            float x = 10 + i * 68, y = 41 + i * 1.7f;
-            Art.Poly(c, flags[i % flags.Length], x, y, x + 46, y + 1.4f, x + 23, y + 44);
+            using var b = new SKPathBuilder(); b.MoveTo(726, 160); b.CubicTo(712, 140, 740, 128, 724, 104); Art.DrawPath(c, b, steam);
         }
-        // Balloons on strings
-        void Balloon(float x, float y, SKColor color)
+        Art.Box(c, 640, 60, 150, 90, 8, C("#ffffff"));
+        Art.Box(c, 648, 68, 134, 74, 4, C("#8fd3fe"));
+        Art.Box(c, 712, 68, 6, 74, 0, C("#ffffff"));
+    }
+
+    /// <summary>House and garden: the house's back with a lit kitchen window, a pool with a ring, a hammock, a barbecue and the garage.</summary>
+    public static void HouseAndGarden(SKCanvas c)
+    {
+        Art.Sky(c, C("#6ec6ff"), C("#cdefff"), 0, 260);
+        Art.Circle(c, 720, 62, 38, C("#ffd23f"));
+        Art.Box(c, 520, 46, 110, 26, 13, C("#ffffff"));
+        Art.Circle(c, 556, 44, 22, C("#ffffff"));
+        // House and garage
+        Art.Box(c, 40, 110, 330, 190, 6, C("#f4a261"));
+        Art.Poly(c, C("#9b2226"), 20, 116, 205, 26, 390, 116);
+        Art.Box(c, 290, 44, 30, 50, 3, C("#7a1c1f"));
+        Art.Box(c, 70, 146, 80, 70, 6, C("#ffffff"));
+        Art.Box(c, 78, 154, 64, 54, 4, C("#ffe08a"));
+        Art.Box(c, 108, 154, 4, 54, 0, C("#ffffff"));
+        Art.Box(c, 176, 196, 60, 104, 8, C("#5a3d2b"));
+        Art.Circle(c, 224, 250, 4, C("#ffd23f"));
+        Art.Box(c, 262, 146, 80, 70, 6, C("#ffffff"));
+        Art.Box(c, 270, 154, 64, 54, 4, C("#ffe08a"));
+        // A balloon in the window: a birthday inside
+        using (var s1 = Art.Stroke(C("#7a3b8f"), 2)) c.DrawLine(300, 186, 304, 206, s1);
+        using (var bp = Art.Fill(C("#ee4266"))) c.DrawOval(300, 174, 12, 15, bp);
+        Art.Box(c, 370, 168, 120, 132, 4, C("#e76f51"));
+        Art.Poly(c, C("#9b2226"), 362, 172, 430, 130, 498, 172);
+        Art.Box(c, 384, 196, 92, 104, 4, C("#d9d9d9"));
+        for (float y = 210; y < 300; y += 18) Art.Box(c, 384, y, 92, 3, 1, C("#b0b0b0"));
+        // Lawn
+        using (var lawn = new SKPathBuilder())
         {
-            using (var s = Art.Stroke(new SKColor(90, 60, 90), 2)) c.DrawLine(x, y + 52, x + 8, y + 190, s);
-            using (var p = Art.Fill(color)) c.DrawOval(x, y, 40, 50, p);
-            Art.Poly(c, color, x - 7, y + 56, x + 7, y + 56, x, y + 46);
-            using var shine = Art.Fill(new SKColor(255, 255, 255, 120));
-            c.DrawOval(x - 14, y - 18, 9, 15, shine);
+            lawn.MoveTo(0, 290); lawn.QuadTo(400, 270, 800, 290); lawn.LineTo(800, 400); lawn.LineTo(0, 400); lawn.Close();
+            using var p = Art.Fill(C("#6fcf5a")); Art.DrawPath(c, lawn, p);
         }
-        Balloon(110, 150, C("#ee4266"));
-        Balloon(190, 120, C("#ffd23f"));
-        Balloon(620, 130, C("#3bceac"));
-        Balloon(700, 165, C("#7b61ff"));
-        // Table and cake
-        Art.Shadow(c, 400, 330, 190, 16);
-        Art.Box(c, 220, 300, 360, 26, 8, C("#ffffff"));
-        Art.Box(c, 240, 318, 20, 70, 4, C("#e8d7c9"));
-        Art.Box(c, 540, 318, 20, 70, 4, C("#e8d7c9"));
-        void Tier(float w, float y, float h, SKColor body, SKColor icing)
+        Art.Box(c, 150, 300, 110, 100, 0, C("#e0c9a6"));
+        // Pool with a ring
+        Art.Box(c, 300, 318, 300, 70, 34, C("#ffffff"));
+        Art.Box(c, 310, 326, 280, 54, 28, C("#2ec4f1"));
+        using (var wave = Art.Stroke(new SKColor(255, 255, 255, 170), 4)) { c.DrawLine(340, 346, 380, 346, wave); c.DrawLine(470, 362, 520, 362, wave); }
+        using (var ring = Art.Stroke(C("#ff5d8f"), 11)) c.DrawOval(430, 350, 30, 14, ring);
+        // Hammock between two posts
+        Art.Box(c, 600, 170, 10, 150, 3, C("#8d5a34"));
+        Art.Box(c, 760, 170, 10, 150, 3, C("#8d5a34"));
+        using (var h = new SKPathBuilder())
         {
-            Art.Box(c, 400 - w / 2, y, w, h, 14, body);
-            Art.Box(c, 400 - w / 2 - 4, y - 6, w + 8, 20, 10, icing);
-            for (float x = 400 - w / 2 + 14; x < 400 + w / 2 - 10; x += 28) Art.Circle(c, x, y + 16, 9, icing);
+            h.MoveTo(606, 190); h.QuadTo(686, 290, 766, 190); h.QuadTo(686, 250, 606, 190); h.Close();
+            using var p = Art.Fill(C("#ffbe0b")); Art.DrawPath(c, h, p);
         }
-        Tier(260, 230, 70, C("#f7a1c4"), C("#fff4fa"));
-        Tier(190, 170, 62, C("#ffd6e8"), C("#ff7eb3"));
-        Tier(120, 118, 54, C("#f7a1c4"), C("#fff4fa"));
-        for (int i = 0; i < 5; i++)
-        {
-            float x = 360 + i * 20;
-            Art.Box(c, x - 4, 84, 8, 34, 3, i % 2 == 0 ? C("#3bceac") : C("#ffd23f"));
-            using var glow = new SKPaint { Color = new SKColor(255, 200, 60, 110), IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8) };
-            c.DrawCircle(x, 74, 12, glow);
-            using var flame = Art.Fill(C("#ff9f1c"));
-            c.DrawOval(x, 74, 5, 10, flame);
-            using var core = Art.Fill(C("#fff3b0"));
-            c.DrawOval(x, 77, 2.5f, 5, core);
-        }
-        var rnd = new Random(4);
-        for (int i = 0; i < 60; i++)
-        {
-            c.Save();
-            c.Translate(rnd.Next(0, 800), rnd.Next(0, 300));
-            c.RotateDegrees(rnd.Next(0, 180));
-            Art.Box(c, -5, -2.5f, 10, 5, 1.5f, flags[rnd.Next(flags.Length)]);
-            c.Restore();
-        }
+        using (var stripe = Art.Stroke(C("#e85d04"), 4)) { using var b = new SKPathBuilder(); b.MoveTo(616, 204); b.QuadTo(686, 276, 756, 204); Art.DrawPath(c, b, stripe); }
+        // Barbecue with sausages and smoke
+        Art.Shadow(c, 680, 380, 50, 8);
+        using (var legs = Art.Stroke(C("#2b2d42"), 5)) { c.DrawLine(660, 340, 648, 380, legs); c.DrawLine(700, 340, 712, 380, legs); }
+        using (var bowl = new SKPathBuilder()) { bowl.AddArc(new SKRect(636, 296, 724, 368), 0, 180); bowl.Close(); using var p = Art.Fill(C("#2b2d42")); Art.DrawPath(c, bowl, p); }
+        Art.Box(c, 632, 326, 96, 6, 3, C("#8d99ae"));
+        Art.Box(c, 650, 316, 30, 10, 5, C("#c1440e"));
+        Art.Box(c, 686, 316, 30, 10, 5, C("#c1440e"));
+        using (var smoke = new SKPaint { Color = new SKColor(255, 255, 255, 150), IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5) })
+        { c.DrawCircle(676, 290, 12, smoke); c.DrawCircle(688, 266, 15, smoke); c.DrawCircle(676, 240, 12, smoke); }
+        // Flowers along the house
+        SKColor[] petals = [C("#ee4266"), C("#ffd23f"), C("#7b61ff"), C("#ffffff")];
+        for (int i = 0; i < 9; i++) { Art.Circle(c, 20 + i * 16, 306 + (i % 2) * 6, 6, petals[i % 4]); Art.Circle(c, 20 + i * 16, 306 + (i % 2) * 6, 2.5f, C("#ffbe0b")); }
     }
 
     /// <summary>School: a green chalkboard with chalk doodles, a clock, a desk with books and a shiny apple.</summary>
@@ -446,5 +508,236 @@ static class Scenes
         }
         Pumpkin(300, 330, 52);
         Pumpkin(390, 350, 34);
+    }
+
+    /// <summary>Story chapter 1: the vase broken on the living-room rug that starts it all, a calendar of the week of pranks.</summary>
+    public static void BrokenVase(SKCanvas c)
+    {
+        Art.Sky(c, C("#c8b6ff"), C("#a98bf0"));
+        for (int x = 0; x < 800; x += 60) Art.Box(c, x + 26, 0, 8, 310, 0, new SKColor(255, 255, 255, 40));
+        Art.Box(c, 0, 300, 800, 110, 0, C("#8d5a34"));
+        for (int x = 0; x < 800; x += 80) Art.Box(c, x + 2, 304, 74, 100, 4, C("#a0683a"));
+        // Rug
+        using (var rug = Art.Fill(C("#e76f51"))) c.DrawOval(400, 352, 250, 40, rug);
+        using (var rim = Art.Stroke(C("#ffd23f"), 5)) c.DrawOval(400, 352, 226, 32, rim);
+        // An empty stand where the vase stood
+        Art.Shadow(c, 190, 330, 60, 10);
+        Art.Box(c, 150, 200, 80, 16, 5, C("#5a3d2b"));
+        Art.Box(c, 166, 214, 10, 116, 3, C("#5a3d2b"));
+        Art.Box(c, 204, 214, 10, 116, 3, C("#5a3d2b"));
+        // The shards and spilled flowers on the rug
+        SKColor china = C("#3a86ff"), pale = C("#eaf2ff");
+        Art.Poly(c, pale, 340, 352, 380, 318, 410, 344, 392, 366);
+        Art.Poly(c, pale, 420, 360, 446, 326, 480, 352, 458, 372);
+        Art.Poly(c, pale, 300, 370, 318, 350, 336, 372);
+        Art.Poly(c, pale, 490, 376, 516, 356, 528, 378);
+        using (var band = Art.Stroke(china, 6)) { c.DrawLine(352, 346, 394, 334, band); c.DrawLine(430, 352, 466, 346, band); }
+        using (var crack = Art.Stroke(C("#1b4fa8"), 3)) { c.DrawLine(386, 326, 396, 346, crack); c.DrawLine(450, 334, 456, 356, crack); }
+        using (var stem = Art.Stroke(C("#2a9d8f"), 5)) { c.DrawLine(404, 350, 440, 300, stem); c.DrawLine(410, 354, 380, 296, stem); }
+        Art.Circle(c, 440, 296, 14, C("#ee4266"));
+        Art.Circle(c, 440, 296, 6, C("#ffd23f"));
+        Art.Circle(c, 378, 292, 14, C("#ffbe0b"));
+        Art.Circle(c, 378, 292, 6, C("#ffffff"));
+        using (var puddle = Art.Fill(new SKColor(120, 200, 255, 150))) c.DrawOval(470, 372, 60, 10, puddle);
+        // Crash lines
+        using (var bang = Art.Stroke(C("#ffffff"), 5))
+            foreach (var (dx, dy) in new[] { (-60f, -50f), (0f, -70f), (60f, -50f) }) c.DrawLine(410 + dx * 0.6f, 300 + dy * 0.6f, 410 + dx, 300 + dy, bang);
+        // The week on the wall: seven days ticked off one by one
+        Art.Box(c, 560, 50, 200, 160, 10, C("#ffffff"));
+        Art.Box(c, 560, 50, 200, 40, 10, C("#ee4266"));
+        Art.Box(c, 560, 76, 200, 14, 0, C("#ee4266"));
+        for (int i = 0; i < 7; i++)
+        {
+            float x = 572 + (i % 4) * 46, y = 102 + (i / 4) * 52;
+            Art.Box(c, x, y, 38, 40, 5, C("#f1f0ff"));
+            if (i < 3) using (var tick = Art.Stroke(C("#2a9d8f"), 5)) { c.DrawLine(x + 8, y + 22, x + 16, y + 30, tick); c.DrawLine(x + 16, y + 30, x + 30, y + 10, tick); }
+        }
+        // A portrait of Quillby, tilted by the crash
+        c.Save();
+        c.RotateDegrees(-8, 80, 100);
+        Art.Box(c, 30, 50, 110, 120, 8, C("#ffbe0b"));
+        Art.Box(c, 40, 60, 90, 100, 4, C("#8fd3fe"));
+        Art.Circle(c, 85, 104, 24, C("#f2c7a5"));
+        Art.Box(c, 60, 126, 50, 34, 14, C("#ff5fa2"));
+        Art.Poly(c, C("#6b3e1e"), 60, 100, 85, 72, 110, 100, 100, 88, 70, 88);
+        c.Restore();
+    }
+
+    /// <summary>Story chapter 2: photo day in the park: a camera on its tripod before a picnic rug, a pond with ducks and trees.</summary>
+    public static void PhotoDay(SKCanvas c)
+    {
+        Art.Sky(c, C("#7fd3ff"), C("#d8f3ff"), 0, 250);
+        Art.Circle(c, 90, 70, 36, C("#ffd23f"));
+        Art.Box(c, 420, 50, 130, 30, 15, C("#ffffff"));
+        Art.Circle(c, 462, 48, 24, C("#ffffff"));
+        Art.Circle(c, 500, 54, 18, C("#ffffff"));
+        using (var hill = new SKPathBuilder())
+        {
+            hill.MoveTo(0, 240); hill.QuadTo(220, 190, 440, 236); hill.QuadTo(640, 200, 800, 232); hill.LineTo(800, 400); hill.LineTo(0, 400); hill.Close();
+            using var p = Art.Fill(C("#5cbf4a")); Art.DrawPath(c, hill, p);
+        }
+        Art.Box(c, 0, 290, 800, 120, 0, C("#74d35f"));
+        // Trees
+        foreach (var (tx, s) in new[] { (60f, 1f), (720f, 1.1f), (640f, 0.7f) })
+        {
+            Art.Box(c, tx - 8 * s, 190, 16 * s, 110, 4, C("#8d5a34"));
+            Art.Circle(c, tx, 170, 52 * s, C("#2d9a4a"));
+            Art.Circle(c, tx - 30 * s, 196, 36 * s, C("#37b356"));
+            Art.Circle(c, tx + 32 * s, 192, 38 * s, C("#37b356"));
+        }
+        // Pond with ducks
+        using (var pond = Art.Fill(C("#3fa9f5"))) c.DrawOval(590, 330, 110, 26, pond);
+        void Duck(float x, float y)
+        {
+            using (var body = Art.Fill(C("#ffffff"))) c.DrawOval(x, y, 16, 10, body);
+            Art.Circle(c, x + 12, y - 12, 8, C("#ffffff"));
+            Art.Poly(c, C("#ff9f1c"), x + 18, y - 14, x + 28, y - 11, x + 18, y - 8);
+            Art.Circle(c, x + 14, y - 14, 1.8f, C("#222222"));
+        }
+        Duck(560, 326);
+        Duck(624, 334);
+        // Picnic rug with a basket
+        Art.Poly(c, C("#ffffff"), 180, 380, 250, 300, 450, 300, 430, 380);
+        using (var check = Art.Fill(new SKColor(230, 57, 70, 200)))
+        {
+            for (int k = 0; k < 5; k++) c.DrawRect(new SKRect(196 + k * 48, 300 + 0, 220 + k * 48, 380), check);
+        }
+        Art.Box(c, 300, 282, 70, 44, 8, C("#c98b4f"));
+        using (var handle = Art.Stroke(C("#8d5a34"), 6)) { using var b = new SKPathBuilder(); b.AddArc(new SKRect(308, 256, 362, 306), 180, 180); Art.DrawPath(c, b, handle); }
+        // Camera on its tripod, facing the rug
+        Art.Shadow(c, 520, 392, 50, 6);
+        using (var legs = Art.Stroke(C("#2b2d42"), 6)) { c.DrawLine(520, 230, 480, 392, legs); c.DrawLine(520, 230, 560, 392, legs); c.DrawLine(520, 230, 520, 392, legs); }
+        Art.Box(c, 470, 176, 100, 64, 10, C("#2b2d42"));
+        Art.Box(c, 486, 166, 30, 14, 4, C("#2b2d42"));
+        Art.Circle(c, 516, 208, 24, C("#8d99ae"));
+        Art.Circle(c, 516, 208, 15, C("#1d3557"));
+        using (var shine = Art.Fill(new SKColor(255, 255, 255, 160))) c.DrawCircle(510, 202, 5, shine);
+        Art.Box(c, 548, 184, 14, 10, 3, C("#ffd23f"));
+        // The flash going off
+        using (var flash = new SKPaint { Color = new SKColor(255, 255, 220, 200), IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 10) }) c.DrawCircle(555, 170, 20, flash);
+        Art.Star(c, 555, 170, 16, C("#ffffff"));
+        // A photo frame hung from the tree: the picture to remember
+        using (var cord = Art.Stroke(C("#5a3d2b"), 2)) { c.DrawLine(100, 200, 130, 222, cord); c.DrawLine(160, 200, 130, 222, cord); }
+        Art.Box(c, 96, 222, 70, 56, 4, C("#ffffff"));
+        Art.Box(c, 102, 228, 58, 40, 2, C("#ffcad4"));
+        Art.Circle(c, 122, 246, 9, C("#f2c7a5"));
+        Art.Circle(c, 142, 250, 7, C("#f2c7a5"));
+    }
+
+    /// <summary>Story chapter 3: camping by the sea at sunset: a tent, a campfire, the loaded car and the waves.</summary>
+    public static void Camping(SKCanvas c)
+    {
+        Art.Sky(c, C("#ff8fab"), C("#ffd6a5"), 0, 200);
+        Art.Circle(c, 560, 190, 56, C("#ffb703"));
+        Art.Sky(c, C("#219ebc"), C("#8ecae6"), 190, 270);
+        using (var glint = Art.Stroke(new SKColor(255, 210, 120, 200), 5))
+            for (int row = 0; row < 4; row++) c.DrawLine(530 - row * 10, 206 + row * 16, 590 + row * 10, 206 + row * 16, glint);
+        using (var wave = Art.Stroke(new SKColor(255, 255, 255, 160), 4))
+            for (int x = -10; x < 800; x += 110) c.DrawLine(x, 250, x + 44, 250, wave);
+        // Sand dunes and grass
+        using (var sand = new SKPathBuilder())
+        {
+            sand.MoveTo(0, 280); sand.QuadTo(300, 250, 560, 276); sand.QuadTo(700, 290, 800, 270); sand.LineTo(800, 400); sand.LineTo(0, 400); sand.Close();
+            using var p = Art.Fill(C("#f4d58d")); Art.DrawPath(c, sand, p);
+        }
+        using (var grass = Art.Stroke(C("#588157"), 4))
+            foreach (var gx in new[] { 20f, 34f, 760f, 774f, 300f })
+            { c.DrawLine(gx, 300, gx - 8, 270, grass); c.DrawLine(gx, 300, gx + 6, 266, grass); }
+        // Tent
+        Art.Shadow(c, 230, 366, 150, 14);
+        Art.Poly(c, C("#2a9d8f"), 90, 366, 230, 176, 370, 366);
+        Art.Poly(c, C("#21867a"), 230, 176, 370, 366, 300, 366);
+        Art.Poly(c, C("#1d3557"), 190, 366, 230, 250, 270, 366);
+        Art.Poly(c, C("#ffd166"), 230, 250, 270, 366, 252, 366);
+        using (var rope = Art.Stroke(C("#6b3e1e"), 2)) { c.DrawLine(230, 176, 60, 370, rope); c.DrawLine(230, 176, 396, 370, rope); }
+        Art.Poly(c, C("#e63946"), 230, 176, 230, 150, 256, 158);
+        // Campfire with marshmallows on a stick
+        Art.Shadow(c, 470, 372, 48, 8);
+        using (var logs = Art.Stroke(C("#6b3e1e"), 10)) { c.DrawLine(436, 372, 504, 356, logs); c.DrawLine(436, 356, 504, 372, logs); }
+        using (var glow = new SKPaint { Color = new SKColor(255, 170, 60, 120), IsAntialias = true, MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 18) }) c.DrawCircle(470, 330, 46, glow);
+        Art.Poly(c, C("#f77f00"), 446, 362, 458, 318, 470, 334, 476, 296, 494, 362);
+        Art.Poly(c, C("#ffd23f"), 456, 362, 466, 334, 474, 344, 480, 322, 486, 362);
+        using (var stick = Art.Stroke(C("#8d5a34"), 4)) c.DrawLine(540, 380, 486, 318, stick);
+        Art.Box(c, 480, 308, 16, 14, 4, C("#ffffff"));
+        // The car, roof rack loaded
+        Art.Shadow(c, 680, 356, 110, 10);
+        Art.Box(c, 580, 290, 210, 56, 16, C("#ee4266"));
+        Art.Poly(c, C("#ee4266"), 612, 292, 636, 250, 740, 250, 768, 292);
+        Art.Poly(c, C("#bde0fe"), 626, 290, 644, 258, 686, 258, 686, 290);
+        Art.Poly(c, C("#bde0fe"), 696, 290, 696, 258, 736, 258, 754, 290);
+        Art.Box(c, 636, 240, 110, 8, 3, C("#2b2d42"));
+        Art.Box(c, 646, 216, 44, 26, 5, C("#ffbe0b"));
+        Art.Box(c, 694, 222, 44, 20, 5, C("#3a86ff"));
+        using (var strap = Art.Stroke(C("#2b2d42"), 3)) c.DrawLine(640, 228, 744, 228, strap);
+        Art.Circle(c, 626, 346, 22, C("#2b2d42"));
+        Art.Circle(c, 744, 346, 22, C("#2b2d42"));
+        Art.Circle(c, 626, 346, 9, C("#adb5bd"));
+        Art.Circle(c, 744, 346, 9, C("#adb5bd"));
+        // Gulls
+        using (var gull = Art.Stroke(C("#ffffff"), 4))
+            foreach (var (gx, gy) in new[] { (120f, 70f), (170f, 96f), (360f, 60f) })
+            {
+                using var b = new SKPathBuilder(); b.MoveTo(gx - 16, gy); b.QuadTo(gx - 8, gy - 10, gx, gy); b.QuadTo(gx + 8, gy - 10, gx + 16, gy); Art.DrawPath(c, b, gull);
+            }
+    }
+
+    /// <summary>Baby Quillby: the hospital nursery: a cot under a turning mobile, a rocking chair, a bottle and a squeaky duck.</summary>
+    public static void Nursery(SKCanvas c)
+    {
+        Art.Sky(c, C("#cdeffd"), C("#a9dcf5"));
+        // Wallpaper clouds and stars
+        var rnd = new Random(5);
+        for (int i = 0; i < 14; i++) Art.Star(c, rnd.Next(20, 780), rnd.Next(20, 220), rnd.Next(6, 11), new SKColor(255, 255, 255, 150));
+        Art.Box(c, 0, 308, 800, 100, 0, C("#ffd6e8"));
+        Art.Box(c, 0, 300, 800, 12, 0, C("#ffffff"));
+        // The hospital window: a red cross over the street
+        Art.Box(c, 560, 50, 190, 150, 10, C("#ffffff"));
+        Art.Box(c, 572, 62, 166, 126, 4, C("#8fd3fe"));
+        Art.Box(c, 572, 140, 166, 48, 0, C("#b8c0d8"));
+        Art.Box(c, 600, 96, 60, 92, 2, C("#ffffff"));
+        Art.Box(c, 622, 104, 16, 44, 2, C("#e63946"));
+        Art.Box(c, 608, 118, 44, 16, 2, C("#e63946"));
+        Art.Box(c, 652, 62, 6, 126, 0, C("#ffffff"));
+        // Cot
+        Art.Shadow(c, 300, 360, 170, 14);
+        Art.Box(c, 140, 200, 320, 20, 8, C("#ffffff"));
+        Art.Box(c, 140, 300, 320, 20, 8, C("#ffffff"));
+        Art.Box(c, 130, 176, 24, 184, 8, C("#ffffff"));
+        Art.Box(c, 446, 176, 24, 184, 8, C("#ffffff"));
+        Art.Box(c, 154, 270, 292, 34, 10, C("#ffafcc"));
+        for (float x = 172; x < 446; x += 26) Art.Box(c, x, 218, 8, 84, 4, C("#ffffff"));
+        // Mobile turning over the cot
+        using (var wire = Art.Stroke(C("#8d99ae"), 3))
+        {
+            c.DrawLine(300, 0, 300, 70, wire);
+            c.DrawLine(230, 70, 370, 70, wire);
+            c.DrawLine(240, 70, 240, 110, wire);
+            c.DrawLine(300, 70, 300, 124, wire);
+            c.DrawLine(360, 70, 360, 106, wire);
+        }
+        Art.Star(c, 240, 124, 16, C("#ffd23f"));
+        Art.Circle(c, 300, 136, 13, C("#ee4266"));
+        using (var moon = Art.Fill(C("#7b61ff"))) c.DrawOval(360, 118, 12, 12, moon);
+        Art.Circle(c, 366, 114, 9, C("#cdeffd"));
+        // Rocking chair with the squeaky duck on it
+        Art.Shadow(c, 620, 376, 70, 8);
+        using (var rocker = Art.Stroke(C("#8d5a34"), 8)) { using var b = new SKPathBuilder(); b.MoveTo(548, 360); b.QuadTo(620, 392, 692, 360); Art.DrawPath(c, b, rocker); }
+        Art.Box(c, 566, 300, 110, 18, 6, C("#c98b4f"));
+        Art.Box(c, 650, 212, 20, 150, 6, C("#c98b4f"));
+        Art.Box(c, 574, 316, 12, 50, 4, C("#a0683a"));
+        Art.Box(c, 654, 316, 12, 50, 4, C("#a0683a"));
+        using (var duck = Art.Fill(C("#ffd23f"))) c.DrawOval(606, 288, 22, 14, duck);
+        Art.Circle(c, 596, 268, 13, C("#ffd23f"));
+        Art.Poly(c, C("#ff9f1c"), 584, 266, 570, 270, 584, 274);
+        Art.Circle(c, 592, 264, 2.5f, C("#222222"));
+        // Bottle and a rattle on the floor
+        Art.Box(c, 500, 330, 26, 52, 9, C("#ffffff"));
+        Art.Box(c, 500, 348, 26, 34, 9, new SKColor(255, 255, 255, 255));
+        Art.Box(c, 503, 356, 20, 24, 6, C("#fff3d6"));
+        Art.Box(c, 498, 322, 30, 12, 4, C("#3bceac"));
+        using (var teat = Art.Fill(C("#ffd6a5"))) c.DrawOval(513, 316, 7, 9, teat);
+        Art.Circle(c, 80, 366, 18, C("#3bceac"));
+        Art.Box(c, 94, 362, 40, 8, 4, C("#7b61ff"));
+        Art.Circle(c, 80, 366, 7, C("#ffffff"));
     }
 }

@@ -27,6 +27,8 @@ public sealed class Image : Graphic, ILayoutElement
     public bool fillClockwise = true;
     /// <summary>Rounded corners of a plain colour box, in canvas units.</summary>
     public float cornerRadius;
+    /// <summary>Rounds a simple picture's corners by <see cref="cornerRadius"/> too (off: pictures keep square corners).</summary>
+    public bool roundPicture;
     /// <summary>Texture pixels per canvas unit for sliced borders and the native size.</summary>
     public float pixelsPerUnitMultiplier = 1f;
 
@@ -91,9 +93,29 @@ public sealed class Image : Graphic, ILayoutElement
                 break;
             default:
                 if (sprite == null) ctx.FillRect(r, color, cornerRadius, this);
+                else if (roundPicture && cornerRadius > 0.5f) EmitRounded(ctx, r, uv, color);
                 else ctx.Image(sprite, r, uv, color, this);
                 break;
         }
+    }
+
+    /// <summary>The picture as a fan over a rounded box: the centre, then each corner's arc in turn, closed.</summary>
+    void EmitRounded(UiDrawContext ctx, Rect r, Rect uv, Color color)
+    {
+        const int steps = 6;
+        float rad = Math.Min(cornerRadius, Math.Min(r.width, r.height) * 0.5f);
+        Span<Vector2> points = stackalloc Vector2[2 + 4 * (steps + 1)];
+        int n = 0;
+        points[n++] = new Vector2(r.x + r.width * 0.5f, r.y + r.height * 0.5f);
+        Span<Vector2> centres = [new(r.xMax - rad, r.yMax - rad), new(r.x + rad, r.yMax - rad), new(r.x + rad, r.y + rad), new(r.xMax - rad, r.y + rad)];
+        for (int corner = 0; corner < 4; corner++)
+            for (int k = 0; k <= steps; k++)
+            {
+                float a = (corner * 90f + k * 90f / steps) * MathF.PI / 180f;
+                points[n++] = centres[corner] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * rad;
+            }
+        points[n++] = points[1];
+        ctx.Fan(sprite, points[..n], r, uv, color, this);
     }
 
     static Rect FitAspect(Rect r, Vector2 size, Vector2 pivot)
