@@ -36,7 +36,7 @@ public sealed class Settings : Component
         if (versionText_Ios != null) versionText_Ios.text = VersionText;
         versionText_Android?.gameObject.SetActive(true);
         versionText_Ios?.gameObject.SetActive(false);
-        ShowOrientation(Userprefs.Instance.GetValue(PrefKeys.Potrait, true));
+        ShowOrientation(CameraSelection.Portrait);
         updateConsentBtn?.SetActive(OrbiCoreSDK.HasObtainedConsentByCMP());
     }
 

@@ -33,6 +33,10 @@ public static class BonusLevelsScene
         cam.backgroundColor = Color.Parse("#2a1d4a");
         var root = UiBuilder.Canvas("BonusLevelsCanvas", new Vector2(1280f, 720f), 0.5f, 5);
         root.Label("Title", MiniGameKit.Localized("bonuslevel"), 54, BonusStage.Gold).Anchor(AnchorPreset.TopCenter).Size(900f, 90f).Pos(0f, -30f);
+        // Escape presses it too (named like a back button).
+        var back = Jollux.Meta.MenuStyle.BigButton(root, "BackButton", "", Jollux.Meta.MenuStyle.Side, Back, 40, 22f)
+            .Anchor(AnchorPreset.TopLeft).Size(96f, 84f).Pos(24f, -24f);
+        Jollux.Meta.MenuStyle.Pictogram(back, "Back", 60f);
         var grid = root.Child("List").Anchor(AnchorPreset.MiddleCenter).Size(1100f, 520f).Pos(0f, -40f)
             .Grid(new Vector2(340f, 96f), new Vector2(20f, 20f), 3, TextAnchor.UpperCenter);
         // A tall window has room for two columns only.
@@ -49,6 +53,9 @@ public static class BonusLevelsScene
             b.Label("Text", (i + 1).ToString(CultureInfo.InvariantCulture) + ". " + MiniGameKit.Localized(title), 30, Color.white);
         }
     }
+
+    /// <summary>Back to the main menu, the screen the list is reached from.</summary>
+    public static void Back() => World.Current.Scenes.LoadScene(SceneNames.MainMenu);
 
     /// <summary>Starts bonus level <paramref name="index"/> in the gameplay scene.</summary>
     public static void Play(int index)

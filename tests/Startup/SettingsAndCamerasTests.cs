@@ -47,8 +47,9 @@ public class SettingsAndCamerasTests : StartupFixture
         Assert.True(settings.versionText_Android.gameObject.activeSelf);
         Assert.False(settings.versionText_Ios!.gameObject.activeSelf);
         Assert.False(settings.updateConsentBtn!.activeSelf);
-        Assert.True(settings.highlightPot!.activeSelf);
-        Assert.False(settings.highlightLand!.activeSelf);
+        // No choice yet: the wide window's camera is the one ringed.
+        Assert.False(settings.highlightPot!.activeSelf);
+        Assert.True(settings.highlightLand!.activeSelf);
 
         Click("CloseButton");
         Assert.False(Panel.activeSelf);
@@ -79,19 +80,20 @@ public class SettingsAndCamerasTests : StartupFixture
     [Fact]
     public void The_orientation_choice_takes_effect_when_the_next_scene_starts()
     {
-        OpenMenu();
-        Assert.True(Cam("PortraitCamera").gameObject.activeSelf);
-        Assert.False(Cam("LandscapeCamera").gameObject.activeSelf);
-
-        Click("SettingsButton");
-        Click("LandscapeButton");
-        Frames(2);
-        Assert.True(Cam("PortraitCamera").gameObject.activeSelf);
-
+        // A wide window with no choice yet gets the camera framed for it.
         OpenMenu();
         Assert.False(Cam("PortraitCamera").gameObject.activeSelf);
         Assert.True(Cam("LandscapeCamera").gameObject.activeSelf);
-        Assert.Same(Cam("LandscapeCamera"), Camera.main);
+
+        Click("SettingsButton");
+        Click("PortraitButton");
+        Frames(2);
+        Assert.False(Cam("PortraitCamera").gameObject.activeSelf);
+
+        OpenMenu();
+        Assert.True(Cam("PortraitCamera").gameObject.activeSelf);
+        Assert.False(Cam("LandscapeCamera").gameObject.activeSelf);
+        Assert.Same(Cam("PortraitCamera"), Camera.main);
     }
 
     [Theory]
@@ -114,6 +116,7 @@ public class SettingsAndCamerasTests : StartupFixture
     [Fact]
     public void Cameras_refit_when_the_window_changes_shape()
     {
+        PlayerPrefs.SetInt("Potrait", 1);
         OpenMenu();
         var portrait = Cam("PortraitCamera");
         world.Screen.width = 1280;

@@ -30,12 +30,16 @@ public class SettingsPanelTests : StateTestBase
         return (panel, pot, land);
     }
 
+    // Before a choice the row shows the camera the window's shape gets (a wide window, landscape).
     [Theory]
-    [InlineData(null, true)]
-    [InlineData(1, true)]
-    [InlineData(0, false)]
-    public void Panel_highlights_the_stored_orientation_when_first_shown(int? stored, bool portrait)
+    [InlineData(null, 1280, 720, false)]
+    [InlineData(null, 720, 1280, true)]
+    [InlineData(1, 1280, 720, true)]
+    [InlineData(0, 720, 1280, false)]
+    public void Panel_highlights_the_orientation_in_use_when_first_shown(int? stored, int width, int height, bool portrait)
     {
+        world.Screen.width = width;
+        world.Screen.height = height;
         if (stored is { } v) PlayerPrefs.SetInt("Potrait", v);
         var (_, pot, land) = MakePanel();
         Assert.Equal(portrait, pot.activeSelf);
