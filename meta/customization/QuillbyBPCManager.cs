@@ -33,6 +33,8 @@ public sealed class QuillbyBPCManager : QuillbyBPCData
     public GameObject? coinsPanel;
     public GameObject? continueBtn;
     public GameObject? sliderBar;
+    /// <summary>Names the part the slider changes.</summary>
+    public Text? sliderLabel;
 
     public BodyPartVariations? data;
     public BaseVariant? baseLoad;
@@ -128,7 +130,11 @@ public sealed class QuillbyBPCManager : QuillbyBPCData
         var name = data?.name ?? item.name;
         camFocus(name);
         var shown = (data ?? item).changeType;
-        if (shown == skinChangeType.Blending) OpenPanel(SliderPanel);
+        if (shown == skinChangeType.Blending)
+        {
+            if (sliderLabel != null) sliderLabel.text = MenuStyle.T(SliderKey(name));
+            OpenPanel(SliderPanel);
+        }
         else if (shown == skinChangeType.Selection) OpenPanel(ChoicesPanel);
         OnSliderValueUpdate(name);
     }
@@ -246,6 +252,9 @@ public sealed class QuillbyBPCManager : QuillbyBPCData
     static void Store(string key, float value) => Userprefs.Instance.SetValue(key, value);
 
     GameObject? DressPart => Model is { } m ? QuillbyCustomization.Element(m.Dress, Userprefs.Instance.GetValue(PrefKeys.CurrentDressIndex, 0)) : null;
+
+    /// <summary>The text-table key naming a blend-shape part on the slider ("Cheek" moves both cheeks).</summary>
+    public static string SliderKey(string part) => part == "Cheek" ? "Cheeks" : part;
 
     void SetSlider(float value) => Bar?.SetValueWithoutNotify(value);
 

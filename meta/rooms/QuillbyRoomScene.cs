@@ -279,6 +279,9 @@ public static class QuillbyRoomScene
         var slider = root.Panel("SliderPanel", new Color(0.16f, 0.12f, 0.32f, 0.82f), 28f).Anchor(AnchorPreset.StretchBottom).Size(-40, 160).Pos(0, 20);
         var bar = slider.Slider("Slider", 0f, 1f, 0f).Stretch(140, 50, 60, 50);
         parts.sliderBar = bar.gameObject;
+        var part = slider.Label("PartName", "", 34, MenuStyle.Gold).Anchor(AnchorPreset.StretchTop).Size(-280, 44).Pos(40, -6);
+        part.gameObject.AddComponent<Outline>().effectColor = Color.Parse("#5a2d91");
+        parts.sliderLabel = part.Get<Text>();
         SubBack(slider, "SliderBack", () => parts.OnClickToBackScrollerScreen("OtherSelection"));
         slider.Active(false);
 

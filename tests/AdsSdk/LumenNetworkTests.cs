@@ -1,4 +1,5 @@
 using Jollux.Engine;
+using Jollux.Engine.UI;
 using Jollux.Services;
 
 namespace Jollux.Tests.AdsSdk;
@@ -133,6 +134,34 @@ public class LumenNetworkTests : AdsSdkFixture
         Step(1);
         Assert.Contains("displayFailed:video:FullscreenAdAlreadyShowing", events);
         Assert.True(LumenSdk.IsRewardedAdReady("video")); // kept for later
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    public void The_rewarded_video_s_hopping_icon_never_covers_its_words(int width, int height)
+    {
+        world.Screen.width = width;
+        world.Screen.height = height;
+        Init();
+        LumenSdk.LoadRewardedAd("video");
+        RunFor(network.loadSeconds + 0.1f);
+        LumenSdk.ShowRewardedAd("video");
+        var canvas = AdCanvas("Rewarded")!.transform;
+        var icon = canvas.FindDeep("Icon")!.gameObject;
+        var words = new[] { canvas.FindDeep("Title")!.gameObject, canvas.FindDeep("Tagline")!.gameObject };
+        // Every frame of the video: the icon runs across and hops.
+        for (int frame = 0; frame < 290; frame++)
+        {
+            Step(1);
+            var box = RectTransform.Of(icon).screenRect;
+            foreach (var word in words)
+            {
+                var r = RectTransform.Of(word).screenRect;
+                Assert.False(box.x < r.xMax && r.x < box.xMax && box.y < r.yMax && r.y < box.yMax,
+                    $"the icon {box} covers {word.name} {r} at frame {frame} in {width}x{height}");
+            }
+        }
     }
 
     [Fact]

@@ -87,6 +87,18 @@ public class BodyPartEditorTests : RoomSceneFixture
     }
 
     [Fact]
+    public void The_slider_panel_names_the_part_it_changes()
+    {
+        foreach (var (part, label) in new[] { ("Belly", "Belly"), ("Nails", "Nails"), ("Ears", "Ears"), ("Cheek", "Cheeks") })
+        {
+            Choose(part);
+            Assert.True(PanelShown(QuillbyBPCManager.SliderPanel));
+            Assert.Equal(label, Parts.sliderLabel!.text);
+            Parts.OnClickToBackScrollerScreen("OtherSelection");
+        }
+    }
+
+    [Fact]
     public void The_slider_changes_nothing_before_it_is_grabbed_nor_after_the_back_button()
     {
         Choose("Nails");

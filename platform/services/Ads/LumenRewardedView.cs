@@ -15,6 +15,7 @@ internal sealed class LumenRewardedView : LumenAdView
     RectTransform? progressFill;
     RectTransform? hero;
     RectTransform? runner;
+    RectTransform? runnerShadow;
     RectTransform? cloudA;
     RectTransform? cloudB;
     GameObject? closeButton;
@@ -38,11 +39,14 @@ internal sealed class LumenRewardedView : LumenAdView
         var ground = sky.Panel("Ground", creative.dark.WithAlpha(0.85f), 0f).Anchor(AnchorPreset.StretchBottom).Size(0f, 150f);
         ground.RaycastTarget(false);
         LumenAdArt.Circle(sky, "Sun", creative.accent, 140f, AnchorPreset.TopRight, -140f, -60f);
-        runner = LumenAdArt.IconTile(sky, creative, 120f, AnchorPreset.BottomLeft, 100f, 150f).rectTransform;
-        hero = LumenAdArt.Label(video, "Title", creative.title, 64, Color.white, bold: true)
-            .Anchor(AnchorPreset.MiddleCenter).Size(1000f, 90f).Pos(0f, 60f).rectTransform;
-        LumenAdArt.Label(video, "Tagline", creative.tagline, 30, new Color(1f, 1f, 1f, 0.9f))
-            .Anchor(AnchorPreset.MiddleCenter).Size(1000f, 44f).Pos(0f, -4f);
+        runner = LumenAdArt.IconTile(sky, creative, RunnerSize, AnchorPreset.BottomLeft, 100f, RunnerGround).rectTransform;
+        runnerShadow = sky.transform.Find("IconShadow") is { } shade ? RectTransform.Of(shade.gameObject) : null;
+        // The words sit above the band the icon hops in (ground top plus icon plus hop), in any window shape.
+        var copy = video.Child("Copy").Stretch(0f, RunnerBandTop + 10f, 0f, 0f);
+        hero = LumenAdArt.Label(copy, "Title", creative.title, 64, Color.white, bold: true)
+            .Anchor(AnchorPreset.MiddleCenter).Size(1000f, 90f).Pos(0f, 30f).rectTransform;
+        LumenAdArt.Label(copy, "Tagline", creative.tagline, 30, new Color(1f, 1f, 1f, 0.9f))
+            .Anchor(AnchorPreset.MiddleCenter).Size(1000f, 44f).Pos(0f, -34f);
 
         // Top bar: ad mark, countdown, close.
         LumenAdArt.AdBadge(root, AnchorPreset.TopLeft, 30f, -22f);
@@ -135,6 +139,9 @@ internal sealed class LumenRewardedView : LumenAdView
         Animate();
     }
 
+    const float RunnerGround = 150f, RunnerSize = 120f, RunnerHop = 60f;
+    const float RunnerBandTop = RunnerGround + RunnerSize + RunnerHop;
+
     // A little motion so the "video" reads as one.
     void Animate()
     {
@@ -142,8 +149,10 @@ internal sealed class LumenRewardedView : LumenAdView
         if (runner != null)
         {
             float x = 100f + (t * 140f) % 1100f;
-            float hop = MathF.Abs(MathF.Sin(t * 5f)) * 60f;
-            runner.anchoredPosition = new Vector2(x, 150f + hop);
+            float hop = MathF.Abs(MathF.Sin(t * 5f)) * RunnerHop;
+            runner.anchoredPosition = new Vector2(x, RunnerGround + hop);
+            // The shadow hops along with it rather than staying at the start.
+            if (runnerShadow != null) runnerShadow.anchoredPosition = runner.anchoredPosition + new Vector2(RunnerSize * 0.04f, -RunnerSize * 0.05f);
         }
         if (cloudA != null) cloudA.anchoredPosition = new Vector2(120f + MathF.Sin(t * 0.6f) * 60f, -70f);
         if (cloudB != null) cloudB.anchoredPosition = new Vector2(700f - MathF.Sin(t * 0.45f) * 80f, -130f);
