@@ -21,7 +21,7 @@ export JOLLUX_SUITE_FULL=$full
 [ -n "$seed" ] && export JOLLUX_SUITE_SEED=$seed
 mkdir -p out/suites
 dotnet build Jollux.slnx -c Release -v quiet -nologo >/dev/null || { echo "build failed"; exit 1; }
-window() { if [ -n "${DISPLAY:-}" ]; then "$@"; else xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 1920x1080x24" "$@"; fi; }
+window() { if [ -n "${DISPLAY:-}" ]; then "$@"; else xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 1920x1080x24 -noreset" "$@"; fi; }
 code=0
 # The hour-long soak runs beside the other headless suites; the frame-rate and window suites wait for it,
 # so their numbers are not shared with it. The whole set stays near an hour and a half.

@@ -24,7 +24,9 @@ run=(dotnet test tests/Jollux.Tests.csproj -c Release --logger "console;verbosit
 log=$(mktemp)
 if command -v xvfb-run >/dev/null 2>&1; then
   # Parallel runs on one machine race for the first free display number; a random start makes that rare.
-  xvfb-run -a -n $((100 + RANDOM % 800)) "${run[@]}" 2>&1 | tee "$log"
+  # -noreset: by default the server resets whenever its last client leaves, and refuses connections while it
+  # does, so the window test after one that closed its window could not connect.
+  xvfb-run -a -n $((100 + RANDOM % 800)) -s "-screen 0 1280x1024x24 -noreset" "${run[@]}" 2>&1 | tee "$log"
 else
   "${run[@]}" 2>&1 | tee "$log"
 fi

@@ -39,6 +39,22 @@ public class WindowAndFrameTests
     }
 
     [Fact]
+    public void A_display_that_cannot_be_opened_is_logged_and_the_game_runs_headless_instead_of_crashing()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        // DISPLAY set, but no server behind it: raylib would crash the process inside InitWindow.
+        int free = Enumerable.Range(61000, 500).First(n => !File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}"));
+        using var data = new Jollux.Tests.Prefs.TempFolder();
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = ":" + free, ["JOLLUX_ONLINE"] = "0", ["JOLLUX_DATA_DIR"] = null };
+        using var game = ChildProcess.Start(ChildProcess.BuiltProgram("app", "Jollux"), ["--seconds", "1", "--data-dir", data.Path], env);
+        var exit = game.WaitForExit(TimeSpan.FromSeconds(90));
+        Assert.True(exit == 0, $"exit code {exit}; stderr: {game.Stderr}");
+        var output = string.Join("\n", game.Lines) + "\n" + game.Stderr;
+        Assert.Contains($"window could not be opened: the X display :{free} cannot be opened", output);
+        Assert.Contains("running headless", output);
+    }
+
+    [Fact]
     public void Window_options_are_clamped_to_usable_values()
     {
         var o = new WindowOptions { Title = " ", Width = -5, Height = 0, TargetFps = -1, MinWidth = 0 }.Normalised();

@@ -41,6 +41,12 @@ public sealed class DesktopWindow : IDisposable
             Log.Info("no display (DISPLAY is not set): running without a window");
             return false;
         }
+        using var display = DisplayProbe.Hold(out var why);
+        if (display == null)
+        {
+            Log.Error($"window could not be opened: {why}");
+            return false;
+        }
         options = options.Normalised();
         var flags = (ConfigFlags)0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
