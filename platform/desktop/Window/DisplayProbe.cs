@@ -38,7 +38,9 @@ public static partial class DisplayProbe
                 // Null: the display of the process environment, the one GLFW opens (a managed-only change of
                 // DISPLAY does not reach native code).
                 var display = XOpenDisplay(null);
-                if (display != IntPtr.Zero) return new Held(display);
+                if (display == IntPtr.Zero) continue;
+                if (attempt > 0) Jollux.Engine.Log.Info($"the X display {name} refused {attempt} connection(s) before accepting one");
+                return new Held(display);
             }
             why = $"the X display {name} cannot be opened";
         }
