@@ -179,9 +179,9 @@ public sealed class ContentTests : IDisposable
             Assert.True(files >= 8, $"career chapter {chapter} has {files} levels, fewer than 8");
         }
         LevelScope.Choose(1, 0, 0);
-        Assert.Equal(3, new StoredLevelProgress().ReturnChapterCountData());
+        Assert.Equal(4, new StoredLevelProgress().ReturnChapterCountData());
         Assert.True(LevelAsset.Load("Levels/StoryMode/Chapter1/Level-1")!.isIntro);
-        Assert.True(LevelAsset.IsEndingFile("Levels/StoryMode/Chapter1/Level3"));
+        Assert.True(LevelAsset.IsEndingFile("Levels/StoryMode/Chapter1/Level4"));
         // Photo day: its prank levels, then the ending as the last file.
         LevelScope.Choose(1, 1, 0);
         Assert.Equal(5, new StoredLevelProgress().ReturnChapterCountData());
