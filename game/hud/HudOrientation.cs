@@ -124,11 +124,5 @@ public sealed class HudOrientation : Component
         }
     }
 
-    static float Scale(RectTransform rt)
-    {
-        var canvas = rt.canvas;
-        var screen = World.Current.Screen;
-        float s = canvas?.gameObject.GetComponent<CanvasScaler>()?.ComputeScale(screen.width, screen.height) ?? 1f;
-        return s > 0f ? s : 1f;
-    }
+    static float Scale(RectTransform rt) => rt.canvas?.scaleFactor ?? 1f;
 }

@@ -42,7 +42,7 @@ public sealed class ToastPlace : Component
         if (!wasShowing) { place = 0; Put(rt, Designed); }
         wasShowing = true;
         var buttons = UiQuery.ReachableButtons().Select(b => UiQuery.ScreenRect(b.gameObject)).OfType<Rect>().ToList();
-        while (place < 2 && buttons.Any(b => Meets(b, Unscaled(rt))))
+        while (place < 2 && buttons.Any(b => b.Overlaps(Unscaled(rt))))
         {
             place++;
             Put(rt, place == 1 ? Edge : TopPlace(rt));
@@ -51,10 +51,8 @@ public sealed class ToastPlace : Component
 
     static float TopPlace(RectTransform rt)
     {
-        var screen = World.Current.Screen;
-        float scale = rt.canvas?.gameObject.GetComponent<CanvasScaler>()?.ComputeScale(screen.width, screen.height) ?? 1f;
-        if (scale <= 0f) scale = 1f;
-        return screen.height / scale - UnderTopBar - rt.sizeDelta.Y * (1f - rt.pivot.Y);
+        float scale = rt.canvas?.scaleFactor ?? 1f;
+        return World.Current.Screen.height / scale - UnderTopBar - rt.sizeDelta.Y * (1f - rt.pivot.Y);
     }
 
     static void Put(RectTransform rt, float y) => rt.anchoredPosition = new Vector2(rt.anchoredPosition.X, y);
@@ -68,6 +66,4 @@ public sealed class ToastPlace : Component
         var c = r.center;
         return new Rect(c.X - r.width / s / 2f, c.Y - r.height / s / 2f, r.width / s, r.height / s);
     }
-
-    static bool Meets(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 }

@@ -13,8 +13,6 @@ public static class ChapterPicture
 {
     public const string Folder = "PopUps/";
     public const float ThumbWidth = 208f, ThumbHeight = 120f, ThumbInset = 16f;
-    /// <summary>Where a card's text starts once a thumbnail sits before it.</summary>
-    public const float TextStart = ThumbInset + ThumbWidth + 20f;
 
     static readonly HashSet<string> reported = [];
 

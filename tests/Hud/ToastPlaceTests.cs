@@ -8,7 +8,6 @@ namespace Jollux.Tests.Hud;
 /// <summary>The level's toast keeps off the buttons on screen, and each new toast starts at its own place.</summary>
 public sealed class ToastPlaceTests
 {
-    static bool Meets(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 
     [Theory]
     [InlineData(false)] // a row of buttons at the designed place: the bottom edge is clear
@@ -26,7 +25,7 @@ public sealed class ToastPlaceTests
         ui.Step(30);
         var box = RectTransform.Of(toast.panel!).screenRect;
         foreach (var buttons in new[] { row, edge }.Where(b => b.gameObject.activeSelf))
-            Assert.False(Meets(box, buttons.rectTransform.screenRect), $"the toast {box} covers {buttons.gameObject.name} {buttons.rectTransform.screenRect}");
+            Assert.False(box.Overlaps(buttons.rectTransform.screenRect), $"the toast {box} covers {buttons.gameObject.name} {buttons.rectTransform.screenRect}");
         Assert.True(box.y >= 0 && box.yMax <= 720, $"the toast {box} left the window");
 
         // Without the buttons, the next toast is back at its place.

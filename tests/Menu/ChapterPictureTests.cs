@@ -17,7 +17,6 @@ public class ChapterPictureTests : MenuFixture
 
     static Rect At(GameObject go) => RectTransform.Of(go).screenRect;
 
-    static bool Overlap(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 
     /// <summary>Shows one list (and nothing over it) so its cards have places on screen.</summary>
     void Show(GameObject list)
@@ -68,11 +67,11 @@ public class ChapterPictureTests : MenuFixture
                 {
                     var go = card.transform.Find(end)!.gameObject;
                     if (!go.activeInHierarchy) continue;
-                    Assert.False(Overlap(picture, At(go)), $"{card.name}: {end} covers the picture");
-                    Assert.False(Overlap(title, At(go)), $"{card.name}: {end} covers the title");
-                    if (count.activeInHierarchy) Assert.False(Overlap(At(count), At(go)), $"{card.name}: {end} covers the count");
+                    Assert.False(picture.Overlaps(At(go)), $"{card.name}: {end} covers the picture");
+                    Assert.False(title.Overlaps(At(go)), $"{card.name}: {end} covers the title");
+                    if (count.activeInHierarchy) Assert.False(At(count).Overlaps(At(go)), $"{card.name}: {end} covers the count");
                 }
-                if (count.activeInHierarchy) Assert.False(Overlap(title, At(count)), $"{card.name}: the count runs into the title");
+                if (count.activeInHierarchy) Assert.False(title.Overlaps(At(count)), $"{card.name}: the count runs into the title");
             }
         }
         finally { LocalizationSystem.SetLanguage(LocalizationSystem.Language.English); }

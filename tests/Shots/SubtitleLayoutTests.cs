@@ -82,9 +82,9 @@ public sealed class SubtitleLayoutTests
             {
                 var r = RectTransform.Of(shown).screenRect;
                 if (shown.GetComponent<CanvasGroup>() is { alpha: 0f, blocksRaycasts: false }) continue;
-                Assert.False(Overlaps(line, r), $"the line {line} covers {shown.name} {r} in {w}x{h}");
+                Assert.False(line.Overlaps(r), $"the line {line} covers {shown.name} {r} in {w}x{h}");
                 Assert.True(r.y >= 0 && r.yMax <= h, $"{shown.name} {r} left the {w}x{h} window");
-                foreach (var (name, box) in boxes) Assert.False(Overlaps(box, r), $"{shown.name} {r} lies on {name} {box} in {w}x{h}");
+                foreach (var (name, box) in boxes) Assert.False(box.Overlaps(r), $"{shown.name} {r} lies on {name} {box} in {w}x{h}");
                 boxes.Add((shown.name, r));
             }
             if (options)
@@ -92,7 +92,7 @@ public sealed class SubtitleLayoutTests
                 {
                     var t = hud.Hud.optionButtons!.transform.Find(name);
                     if (t == null || !t.gameObject.activeInHierarchy) continue;
-                    Assert.False(Overlaps(line, RectTransform.Of(t.gameObject).screenRect), $"the line {line} covers {name} in {w}x{h}");
+                    Assert.False(line.Overlaps(RectTransform.Of(t.gameObject).screenRect), $"the line {line} covers {name} in {w}x{h}");
                 }
 
             // Once the line fades, the offers are shown again.
@@ -112,5 +112,4 @@ public sealed class SubtitleLayoutTests
         return hud;
     }
 
-    static bool Overlaps(Rect a, Rect b) => a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
 }

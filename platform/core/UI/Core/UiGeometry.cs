@@ -29,9 +29,6 @@ internal static class UiGeometry
         return new Rect(x0, y0, Math.Max(0f, x1 - x0), Math.Max(0f, y1 - y0));
     }
 
-    public static bool Overlaps(Rect a, Rect b) =>
-        a.x < b.xMax && b.x < a.xMax && a.y < b.yMax && b.y < a.yMax;
-
     public static (Vector2 min, Vector2 max) Anchors(AnchorPreset p) => p switch
     {
         AnchorPreset.TopLeft => (new(0, 1), new(0, 1)),

@@ -172,7 +172,7 @@ public sealed class UiSystem : IFrameSystem
             if (comps[i] is not Graphic gr || !gr.enabled || gr.IsDestroyed) continue;
             bool shown = mask == null || mask.showMaskGraphic || !ReferenceEquals(mask.gameObject, gr.gameObject);
             bool drawn = shown && gr.HasContent && alpha * gr.EffectiveColor().a > 0.001f
-                && rt.screenBounds.width > 0f && rt.screenBounds.height > 0f && UiGeometry.Overlaps(rt.screenBounds, visibleArea);
+                && rt.screenBounds.width > 0f && rt.screenBounds.height > 0f && rt.screenBounds.Overlaps(visibleArea);
             list.Add(new UiEntry { kind = UiEntryKind.Graphic, graphic = gr, rt = rt, clip = clip, hasClip = hasClip, drawn = drawn });
         }
         var childClip = clip;
